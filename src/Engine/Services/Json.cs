@@ -1,0 +1,85 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Engine;
+
+/// <summary>
+/// JSON records: public fields are the keys, written in declaration order on one line, UTF-8 without BOM,
+/// non-ASCII text kept as it is; unknown keys are ignored, a missing or null string reads as "".
+/// Each assembly declares a source-generated context with <see cref="JsonRules"/> applied.
+/// </summary>
+public static class Json
+{
+    public static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    /// <summary>Options every record context is generated with (apply through [JsonSourceGenerationOptions]).</summary>
+    public static JsonSerializerOptions CreateOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        };
+        o.Converters.Add(new NullAsEmptyString());
+        return o;
+    }
+
+    public static T? Parse<T>(string text, JsonTypeInfo<T> info)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return default;
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        return JsonSerializer.Deserialize(text, info);
+    }
+
+    public static string Write<T>(T value, JsonTypeInfo<T> info) => JsonSerializer.Serialize(value, info);
+
+    public static byte[] WriteUtf8<T>(T value, JsonTypeInfo<T> info) => JsonSerializer.SerializeToUtf8Bytes(value, info);
+}
+
+/// <summary>Reads a JSON null as "" and writes a null string as "".</summary>
+public sealed class NullAsEmptyString : JsonConverter<string>
+{
+    public override bool HandleNull => true;
+    public override string Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        => reader.TokenType switch
+        {
+            JsonTokenType.Null => "",
+            JsonTokenType.String => reader.GetString() ?? "",
+            JsonTokenType.Number => reader.HasValueSequence ? Encoding.UTF8.GetString(System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence)) : Encoding.UTF8.GetString(reader.ValueSpan),
+            JsonTokenType.True => "true",
+            JsonTokenType.False => "false",
+            _ => throw new JsonException($"Expected a string, found {reader.TokenType}."),
+        };
+    public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value ?? "");
+}
+
+/// <summary>Writes files so that a crash never leaves a torn file: write a temporary file, flush, rename over.</summary>
+public static class AtomicFile
+{
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(dir);
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp");
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        {
+            fs.Write(data);
+            fs.Flush(true);
+        }
+        File.Move(tmp, full, true);
+    }
+
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, Json.Utf8NoBom.GetBytes(text));
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false, Converters = new[] { typeof(NullAsEmptyString) })]
+[JsonSerializable(typeof(PrefsData))]
+internal partial class EngineJson : JsonSerializerContext;

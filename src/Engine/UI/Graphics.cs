@@ -1,0 +1,267 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum SpriteKind { File, Solid, Rounded, Ellipse, Ring, RoundedOutline }
+
+/// <summary>
+/// A picture: a file in the asset folder (pixel size known without a texture) or a procedural shape
+/// (solid, rounded rectangle, ellipse, ring, rounded outline) that the host draws anti-aliased at any size.
+/// </summary>
+public sealed class Sprite
+{
+    public readonly string name;
+    public readonly int width, height;
+    public SpriteKind kind = SpriteKind.File;
+    /// <summary>Corner radius in canvas units (rounded shapes).</summary>
+    public float radius;
+    /// <summary>Ring or outline thickness in canvas units.</summary>
+    public float thickness;
+    public string? file;
+    /// <summary>The host's texture, created on first draw.</summary>
+    public object? native;
+
+    public Sprite(string name, int width, int height) { this.name = name; this.width = width; this.height = height; }
+    public Vector2 size => new(width, height);
+
+    public static readonly Sprite White = new("white", 4, 4) { kind = SpriteKind.Solid };
+    public static Sprite Rounded(float radius) => new("rounded", 4, 4) { kind = SpriteKind.Rounded, radius = radius };
+    public static Sprite RoundedOutline(float radius, float thickness) => new("outline", 4, 4) { kind = SpriteKind.RoundedOutline, radius = radius, thickness = thickness };
+    public static readonly Sprite Ellipse = new("ellipse", 64, 64) { kind = SpriteKind.Ellipse };
+    public static Sprite Ring(float thickness) => new("ring", 64, 64) { kind = SpriteKind.Ring, thickness = thickness };
+    public override string ToString() => name;
+}
+
+public enum FillMethod { None, Horizontal, Vertical, Radial }
+
+/// <summary>What a renderer needs to draw one image.</summary>
+public readonly record struct ImageDraw(Sprite? sprite, Matrix3x2 world, Rect rect, Color color,
+    FillMethod fill, float fillAmount, int fillOrigin, bool clockwise);
+
+/// <summary>One laid-out line of text: its characters and width in canvas units.</summary>
+public readonly record struct TextLine(string text, float width);
+
+/// <summary>What a renderer needs to draw a text.</summary>
+public readonly record struct TextDraw(IReadOnlyList<TextLine> lines, Matrix3x2 world, Rect rect, Color color,
+    int fontSize, float lineHeight, TextAnchor alignment, bool bold);
+
+/// <summary>Implemented by the host; the headless world draws nothing.</summary>
+public interface IRenderer
+{
+    void DrawImage(in ImageDraw d);
+    void DrawText(in TextDraw d);
+    /// <summary>A thick polyline in screen coordinates.</summary>
+    void DrawPolyline(ReadOnlySpan<Vector2> screenPoints, float screenWidth, Color color, bool closed);
+    /// <summary>Clips what follows to a screen rectangle (intersected with the current clip).</summary>
+    void PushClip(Rect screenRect);
+    void PopClip();
+}
+
+/// <summary>Font metrics for text layout; the host supplies real fonts, headless runs use fixed advances.</summary>
+public interface ITextMeasurer
+{
+    float CharWidth(char c, int fontSize, bool bold);
+    /// <summary>Natural line height (ascent + descent + gap) for a size.</summary>
+    float LineHeight(int fontSize);
+}
+
+public sealed class FallbackTextMeasurer : ITextMeasurer
+{
+    public float CharWidth(char c, int fontSize, bool bold)
+    {
+        if (c == ' ') return fontSize * 0.26f;
+        if (LineBreaker.IsWide(c)) return fontSize;
+        return fontSize * (char.IsUpper(c) ? 0.64f : 0.55f) * (bold ? 1.05f : 1f);
+    }
+    public float LineHeight(int fontSize) => fontSize * 1.36f;
+}
+
+/// <summary>Something drawn for its node.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color color = Color.white;
+    /// <summary>Multiplies the colour when drawn (buttons tint their graphic with it).</summary>
+    public Color tint = Color.white;
+    protected Color drawColor(float parentAlpha) { var c = color * tint; return c.WithAlpha(c.a * parentAlpha); }
+    /// <summary>Receives pointer events (the topmost raycast target under the pointer gets them).</summary>
+    public bool raycastTarget = true;
+
+    internal abstract void Draw(IRenderer r, float parentAlpha);
+
+    /// <summary>True when a screen point hits this graphic.</summary>
+    public virtual bool Raycast(Vector2 screen) => node.ContainsScreenPoint(screen);
+}
+
+/// <summary>A picture with colour, alpha and horizontal / vertical / radial fill.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? sprite;
+    public FillMethod fillMethod = FillMethod.None;
+    public float fillAmount = 1f;
+    /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
+    public int fillOrigin;
+    public bool fillClockwise = true;
+    public bool preserveAspect;
+
+    /// <summary>Gives the node the sprite's pixel size.</summary>
+    public void SetNativeSize()
+    {
+        if (sprite != null && sprite.kind == SpriteKind.File) node.size = sprite.size;
+    }
+
+    internal override void Draw(IRenderer r, float parentAlpha)
+    {
+        if (color.a <= 0 || parentAlpha <= 0) return;
+        if (fillMethod != FillMethod.None && fillAmount <= 0) return;
+        var rect = node.rect;
+        if (preserveAspect && sprite != null && sprite.kind == SpriteKind.File && sprite.height > 0 && rect.height > 0)
+        {
+            float aspect = (float)sprite.width / sprite.height;
+            if (rect.width / rect.height > aspect)
+            {
+                float w = rect.height * aspect;
+                rect = new Rect(rect.x + (rect.width - w) / 2, rect.y, w, rect.height);
+            }
+            else
+            {
+                float h = rect.width / aspect;
+                rect = new Rect(rect.x, rect.y + (rect.height - h) / 2, rect.width, h);
+            }
+        }
+        r.DrawImage(new ImageDraw(sprite, node.localToWorld, rect, drawColor(parentAlpha),
+            fillMethod, Mathf.Clamp01(fillAmount), fillOrigin, fillClockwise));
+    }
+}
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>Text with size, line spacing, colour, alignment and wrapping (per character for Chinese).</summary>
+public sealed class Text : Graphic
+{
+    string _text = "";
+    public int fontSize = 28;
+    public float lineSpacing = 1f;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool wrap = true;
+    public bool bold;
+    /// <summary>Lines that do not fit the height are still drawn (false: cut at the rectangle).</summary>
+    public bool verticalOverflow = true;
+
+    public Text() { raycastTarget = false; }
+
+    public string text { get => _text; set => _text = value ?? ""; }
+
+    // layout cache
+    string? _cText; int _cSize; float _cWidth = -1; bool _cWrap; bool _cBold; ITextMeasurer? _cMeasurer;
+    List<TextLine> _lines = new();
+
+    ITextMeasurer Measurer => node?.World?.textMeasurer ?? s_fallback;
+    static readonly FallbackTextMeasurer s_fallback = new();
+
+    public float lineHeight => Measurer.LineHeight(fontSize) * lineSpacing;
+
+    /// <summary>The lines for a width (wrapping off: only explicit breaks).</summary>
+    public IReadOnlyList<TextLine> LinesFor(float width)
+    {
+        var m = Measurer;
+        if (_cText == _text && _cSize == fontSize && _cWidth == width && _cWrap == wrap && _cBold == bold && _cMeasurer == m) return _lines;
+        _lines = LineBreaker.Break(_text, wrap ? width : float.PositiveInfinity, c => m.CharWidth(c, fontSize, bold));
+        _cText = _text; _cSize = fontSize; _cWidth = width; _cWrap = wrap; _cBold = bold; _cMeasurer = m;
+        return _lines;
+    }
+
+    public IReadOnlyList<TextLine> lines => LinesFor(node.rect.width);
+    public int lineCount => lines.Count;
+
+    /// <summary>Height the text needs at its current width.</summary>
+    public float preferredHeight => PreferredHeightFor(node.rect.width);
+    public float PreferredHeightFor(float width) => _text.Length == 0 ? 0 : LinesFor(width).Count * lineHeight;
+
+    /// <summary>Width of the longest explicit line, unwrapped.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            var m = Measurer;
+            float best = 0;
+            foreach (var l in LineBreaker.Break(_text, float.PositiveInfinity, c => m.CharWidth(c, fontSize, bold)))
+                best = MathF.Max(best, l.width);
+            return best;
+        }
+    }
+
+    internal override void Draw(IRenderer r, float parentAlpha)
+    {
+        if (_text.Length == 0 || color.a <= 0 || parentAlpha <= 0) return;
+        var rect = node.rect;
+        var ls = LinesFor(rect.width);
+        if (!verticalOverflow)
+        {
+            int fit = Math.Max(1, (int)MathF.Floor(rect.height / lineHeight + 0.01f));
+            if (fit < ls.Count) ls = ls.Take(fit).ToList();
+        }
+        r.DrawText(new TextDraw(ls, node.localToWorld, rect, drawColor(parentAlpha), fontSize, lineHeight, alignment, bold));
+    }
+}
+
+/// <summary>A thick polyline through points in the node's local space.</summary>
+public sealed class LineStrip : Graphic
+{
+    public readonly List<Vector2> points = new();
+    public float width = 6f;
+    public bool closed;
+    Vector2[] _buf = Array.Empty<Vector2>();
+
+    public LineStrip() { raycastTarget = false; }
+
+    public void SetPoints(IEnumerable<Vector2> pts)
+    {
+        points.Clear();
+        points.AddRange(pts);
+    }
+
+    internal override void Draw(IRenderer r, float parentAlpha)
+    {
+        if (points.Count < 2 || color.a <= 0 || parentAlpha <= 0) return;
+        if (_buf.Length < points.Count) _buf = new Vector2[points.Count];
+        var m = node.localToWorld;
+        for (int i = 0; i < points.Count; i++) _buf[i] = Vector2.Transform(points[i], m);
+        float scale = node.lossyScale.X;
+        r.DrawPolyline(_buf.AsSpan(0, points.Count), width * MathF.Abs(scale), drawColor(parentAlpha), closed);
+    }
+
+    public override bool Raycast(Vector2 screen) => false;
+}
+
+/// <summary>Clips the node's children (and its own graphic) to its rectangle.</summary>
+public sealed class Mask : Behaviour
+{
+    public bool showMaskGraphic = true;
+}
+
+/// <summary>Walks the tree in draw order.</summary>
+internal static class DrawList
+{
+    public static void Draw(Node root, IRenderer r, World w) => DrawNode(root, r, 1f);
+
+    static void DrawNode(Node n, IRenderer r, float parentAlpha)
+    {
+        if (!n.activeInHierarchy) return;
+        float a = parentAlpha * n.alpha;
+        if (a <= 0.001f) return;
+        bool masked = false;
+        var comps = n.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Mask mk && mk.enabled) { masked = true; break; }
+        if (masked) r.PushClip(n.worldRect);
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.enabled && !g.destroyed)
+            {
+                if (masked && g is Image && comps.OfType<Mask>().First() is { showMaskGraphic: false }) continue;
+                g.Draw(r, a);
+            }
+        var ch = n.children;
+        for (int i = 0; i < ch.Count; i++) DrawNode(ch[i], r, a);
+        if (masked) r.PopClip();
+    }
+}
