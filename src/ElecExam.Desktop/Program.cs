@@ -1,0 +1,156 @@
+using System.Globalization;
+using Engine;
+using Engine.Desktop;
+
+namespace ElecExam.Desktop;
+
+/// <summary>Command line of the executable.</summary>
+public sealed class LaunchOptions
+{
+    public bool headless;
+    public bool gallery;
+    public string? script;
+    public string? screenshot;
+    public int frames = -1;
+    public string? dataDir;
+    public string? assetsDir;
+    public int screenW = 540, screenH = 960;
+    public int? seed;
+
+    public static LaunchOptions Parse(string[] args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--headless": o.headless = true; break;
+                case "--gallery": o.gallery = true; break;
+                case "--script": o.script = Next(); break;
+                case "--screenshot": o.screenshot = Next(); break;
+                case "--frames": o.frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--data-dir": o.dataDir = Next(); break;
+                case "--assets": o.assetsDir = Next(); break;
+                case "--seed": o.seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--screen":
+                    {
+                        var wh = Next().ToLowerInvariant().Split('x');
+                        if (wh.Length != 2 || !int.TryParse(wh[0], out o.screenW) || !int.TryParse(wh[1], out o.screenH) || o.screenW < 100 || o.screenH < 100)
+                            throw new ArgumentException("--screen takes WxH, e.g. 1080x2340");
+                        break;
+                    }
+                case "--help" or "-h":
+                    Console.WriteLine("ElecExam [--headless] [--gallery] [--script FILE] [--screenshot FILE --frames N] [--data-dir DIR] [--screen WxH]");
+                    Environment.Exit(0);
+                    break;
+                default:
+                    if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException("unknown option " + args[i]);
+                    break;
+            }
+        }
+        return o;
+    }
+}
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        LaunchOptions opt;
+        try { opt = LaunchOptions.Parse(args); }
+        catch (Exception e) when (e is ArgumentException or FormatException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        return Run(opt);
+    }
+
+    /// <summary>The asset folder next to the executable, else the repository's.</summary>
+    public static string FindAssets(string? explicitDir)
+    {
+        if (explicitDir != null) return Path.GetFullPath(explicitDir);
+        var here = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(here)) return here;
+        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
+            if (Directory.Exists(Path.Combine(d.FullName, "assets", "Config"))) return Path.Combine(d.FullName, "assets");
+        return Path.GetFullPath("assets");
+    }
+
+    /// <summary>The XDG data folder of the app.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "ElecExam");
+    }
+
+    public static int Run(LaunchOptions opt)
+    {
+        var assets = FindAssets(opt.assetsDir);
+        var data = Path.GetFullPath(opt.dataDir ?? DefaultDataDir());
+        Directory.CreateDirectory(data);
+        var log = new Log();
+        try { log.OpenFile(Path.Combine(data, "log.txt")); } catch (IOException) { }
+        var world = new World(new WorldOptions
+        {
+            assetsDir = assets, dataDir = data, screenWidth = opt.screenW, screenHeight = opt.screenH,
+            headless = opt.headless, randomSeed = opt.seed, log = log,
+        });
+
+        Func<string>? describe = null;
+        Boot.Start(world, opt, ref describe);
+
+        ScriptRunner? script = null;
+        if (opt.script != null)
+        {
+            try { script = ScriptRunner.FromFile(world, opt.script); }
+            catch (IOException e) { Console.Error.WriteLine("cannot read script: " + e.Message); return 2; }
+            script.describeScreen = describe;
+        }
+
+        int code = 0;
+        if (opt.headless)
+        {
+            int limit = opt.frames >= 0 ? opt.frames : script != null ? 60 * 60 * 10 : 600;
+            const float dt = 1f / 60f;
+            for (int f = 0; f < limit && !world.quitRequested; f++)
+            {
+                if (script != null)
+                {
+                    var st = script.Tick();
+                    if (st == ScriptRunner.Status.Failed) { code = 1; break; }
+                    if (st == ScriptRunner.Status.Done) break;
+                }
+                world.Step(dt);
+            }
+            if (script is { status: ScriptRunner.Status.Running }) { Console.Error.WriteLine("script did not finish within the frame limit"); code = 1; }
+            if (!world.quitRequested) world.Quit();
+        }
+        else
+        {
+            var hostOpt = new HostOptions
+            {
+                title = "低压电工作业考试宝典",
+                fontDir = Path.Combine(assets, "Fonts"),
+                screenshotFile = opt.screenshot,
+                screenshotFrame = opt.frames > 0 ? opt.frames : 30,
+            };
+            using var host = new DesktopHost(world, hostOpt);
+            if (script != null)
+            {
+                script.screenshot = host.Screenshot;
+                hostOpt.beforeFrame = () =>
+                {
+                    var st = script.Tick();
+                    if (st == ScriptRunner.Status.Failed) { code = 1; return false; }
+                    return st != ScriptRunner.Status.Done;
+                };
+            }
+            host.Run();
+        }
+        log.CloseFile();
+        return code;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Engine;
+
+namespace ElecExam;
+
+/// <summary>The app's look: colours and type sizes on the 720-unit-wide canvas.</summary>
+public static class Theme
+{
+    public static readonly Color Primary = Color.Hex("#2F6BFF");
+    public static readonly Color PrimaryDark = Color.Hex("#1F4FD1");
+    public static readonly Color PrimarySoft = Color.Hex("#E8F0FF");
+    public static readonly Color Accent = Color.Hex("#FF8A00");
+    public static readonly Color AccentSoft = Color.Hex("#FFF3E3");
+    public static readonly Color Success = Color.Hex("#18A866");
+    public static readonly Color SuccessSoft = Color.Hex("#E6F7EF");
+    public static readonly Color Danger = Color.Hex("#F04438");
+    public static readonly Color DangerSoft = Color.Hex("#FDECEA");
+    public static readonly Color Background = Color.Hex("#F3F5F9");
+    public static readonly Color Card = Color.white;
+    public static readonly Color Text = Color.Hex("#1F2329");
+    public static readonly Color TextSecondary = Color.Hex("#5F6672");
+    public static readonly Color TextHint = Color.Hex("#9AA1AC");
+    public static readonly Color Divider = Color.Hex("#E6E9EF");
+    public static readonly Color Disabled = Color.Hex("#C9CED6");
+    public static readonly Color Mask = new(0, 0, 0, 0.45f);
+
+    public const int SizeTitle = 36;
+    public const int SizeHeading = 32;
+    public const int SizeBody = 28;
+    public const int SizeSmall = 24;
+    public const int SizeTiny = 20;
+
+    public const float RadiusCard = 20;
+    public const float RadiusButton = 44;
+    public const float RadiusSmall = 10;
+}
+
+public enum ButtonStyle { Primary, Secondary, Ghost, Danger, Plain }
+
+/// <summary>Builders for the app's widgets, shared by every scene so the app looks like one product.</summary>
+public static class Ui
+{
+    public static readonly Vector2 TopLeft = new(0, 1);
+    public static readonly Vector2 TopCenter = new(0.5f, 1);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 BottomCenter = new(0.5f, 0);
+
+    public static Node Node(Node parent, string name) => parent.AddChild(name);
+
+    /// <summary>A node stretched over its parent.</summary>
+    public static Node Fill(Node parent, string name, float inset = 0)
+    {
+        var n = parent.AddChild(name);
+        n.Stretch(inset, inset, inset, inset);
+        return n;
+    }
+
+    /// <summary>A node anchored at the parent's top-left corner at (x, -y) with a size.</summary>
+    public static Node At(Node parent, string name, float x, float y, float w, float h)
+    {
+        var n = parent.AddChild(name);
+        n.Place(TopLeft, TopLeft, TopLeft, new Vector2(x, -y), new Vector2(w, h));
+        return n;
+    }
+
+    public static Image Panel(Node n, Color color, float radius = 0)
+    {
+        var img = n.AddComponent<Image>();
+        img.color = color;
+        img.sprite = radius > 0 ? Sprite.Rounded(radius) : Sprite.White;
+        return img;
+    }
+
+    public static Node Panel(Node parent, string name, Color color, float radius = 0)
+    {
+        var n = parent.AddChild(name);
+        Panel(n, color, radius);
+        return n;
+    }
+
+    public static Text Label(Node n, string text, int size = Theme.SizeBody, Color? color = null, TextAnchor align = TextAnchor.MiddleLeft, bool bold = false)
+    {
+        var t = n.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color ?? Theme.Text;
+        t.alignment = align;
+        t.bold = bold;
+        return t;
+    }
+
+    /// <summary>A label stretched over a new child node.</summary>
+    public static Text Label(Node parent, string name, string text, int size = Theme.SizeBody, Color? color = null, TextAnchor align = TextAnchor.MiddleLeft, bool bold = false)
+    {
+        var n = parent.AddChild(name);
+        n.Stretch();
+        return Label(n, text, size, color, align, bold);
+    }
+
+    /// <summary>A rounded button with a centred label child named "Text".</summary>
+    public static Button Button(Node n, string label, ButtonStyle style = ButtonStyle.Primary, int size = Theme.SizeBody, float radius = Theme.RadiusButton)
+    {
+        var (bg, fg) = style switch
+        {
+            ButtonStyle.Primary => (Theme.Primary, Color.white),
+            ButtonStyle.Secondary => (Theme.PrimarySoft, Theme.Primary),
+            ButtonStyle.Danger => (Theme.Danger, Color.white),
+            ButtonStyle.Ghost => (Color.clear, Theme.Primary),
+            _ => (Theme.Card, Theme.Text),
+        };
+        var img = n.AddComponent<Image>();
+        img.sprite = Sprite.Rounded(radius);
+        img.color = style == ButtonStyle.Ghost ? Color.white.WithAlpha(0.001f) : bg;
+        if (style == ButtonStyle.Ghost)
+        {
+            var border = n.AddChild("Border");
+            border.Stretch();
+            var bi = border.AddComponent<Image>();
+            bi.sprite = Sprite.RoundedOutline(radius, 2);
+            bi.color = Theme.Primary;
+            bi.raycastTarget = false;
+        }
+        var b = n.AddComponent<Button>();
+        b.targetGraphic = img;
+        b.pressedScale = 0.97f;
+        if (label.Length > 0) Label(n, "Text", label, size, fg, TextAnchor.MiddleCenter, style == ButtonStyle.Primary || style == ButtonStyle.Danger);
+        return b;
+    }
+
+    public static Button Button(Node parent, string name, string label, ButtonStyle style = ButtonStyle.Primary, int size = Theme.SizeBody, float radius = Theme.RadiusButton)
+        => Button(parent.AddChild(name), label, style, size, radius);
+
+    /// <summary>Sets a button's label text.</summary>
+    public static void SetLabel(Button b, string text)
+    {
+        var t = b.node.Find("Text")?.GetComponent<Text>();
+        if (t != null) t.text = text;
+    }
+
+    /// <summary>A vertical scroll view over the node: Viewport (masked) → Content (top-anchored, laid out, fitted).</summary>
+    public static ScrollView VerticalScroll(Node n, float spacing = 0, Padding padding = default)
+    {
+        var bg = n.GetComponent<Image>() ?? n.AddComponent<Image>();
+        if (bg.color == Color.white && n.components.Count == 1) bg.color = Color.white.WithAlpha(0.001f);
+        var viewport = n.AddChild("Viewport");
+        viewport.Stretch();
+        viewport.AddComponent<Mask>();
+        var vImg = viewport.AddComponent<Image>();
+        vImg.color = Color.white.WithAlpha(0.001f);
+        var content = viewport.AddChild("Content");
+        content.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0));
+        var layout = content.AddComponent<VerticalLayout>();
+        layout.spacing = spacing;
+        layout.padding = padding;
+        layout.controlChildCross = true;
+        content.AddComponent<SizeFitter>().verticalFit = FitMode.PreferredSize;
+        var sv = n.AddComponent<ScrollView>();
+        sv.viewport = viewport;
+        sv.content = content;
+        sv.vertical = true;
+        sv.horizontal = false;
+        return sv;
+    }
+
+    /// <summary>A one-line input box with placeholder and caret.</summary>
+    public static TextInput Input(Node n, string placeholder, int size = Theme.SizeBody, int limit = 0, bool digits = false)
+    {
+        var bg = n.AddComponent<Image>();
+        bg.sprite = Sprite.Rounded(Theme.RadiusSmall);
+        bg.color = Theme.Background;
+        var textNode = n.AddChild("Text");
+        textNode.Stretch(24, 24, 0, 0);
+        var t = Label(textNode, "", size, Theme.Text, TextAnchor.MiddleLeft);
+        t.wrap = false;
+        var ph = n.AddChild("Placeholder");
+        ph.Stretch(24, 24, 0, 0);
+        Label(ph, placeholder, size, Theme.TextHint, TextAnchor.MiddleLeft).wrap = false;
+        var caret = n.AddChild("Caret");
+        caret.Place(Center, Center, Center, Vector2.Zero, new Vector2(3, size * 1.2f));
+        Panel(caret, Theme.Primary).raycastTarget = false;
+        caret.SetActive(false);
+        var input = n.AddComponent<TextInput>();
+        input.textComponent = t;
+        input.placeholder = ph;
+        input.caret = caret;
+        input.characterLimit = limit;
+        input.contentType = digits ? InputContentType.DigitsOnly : InputContentType.Standard;
+        return input;
+    }
+
+    /// <summary>A progress ring: a faint full ring and a radially filled one on top.</summary>
+    public static Image Ring(Node n, float thickness, Color color, Color track, float amount)
+    {
+        var back = n.AddChild("Track");
+        back.Stretch();
+        var bi = back.AddComponent<Image>();
+        bi.sprite = Sprite.Ring(thickness);
+        bi.color = track;
+        bi.raycastTarget = false;
+        var fill = n.AddChild("Fill");
+        fill.Stretch();
+        var fi = fill.AddComponent<Image>();
+        fi.sprite = Sprite.Ring(thickness);
+        fi.color = color;
+        fi.fillMethod = FillMethod.Radial;
+        fi.fillOrigin = 2;
+        fi.fillClockwise = true;
+        fi.fillAmount = amount;
+        fi.raycastTarget = false;
+        return fi;
+    }
+
+    public static Image Picture(Node n, Sprite? sprite, bool preserveAspect = true)
+    {
+        var img = n.AddComponent<Image>();
+        img.sprite = sprite;
+        img.preserveAspect = preserveAspect;
+        img.raycastTarget = false;
+        return img;
+    }
+}

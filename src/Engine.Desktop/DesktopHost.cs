@@ -1,0 +1,248 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using NVec2 = System.Numerics.Vector2;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Engine.Desktop;
+
+public sealed class HostOptions
+{
+    /// <summary>Largest window size for the portrait virtual screen (landscape swaps it).</summary>
+    public int maxWindowWidth = 540, maxWindowHeight = 960;
+    public string title = "App";
+    public string fontDir = "assets/Fonts";
+    /// <summary>Save a screenshot of frame N to a file, then quit.</summary>
+    public string? screenshotFile;
+    public int screenshotFrame = 30;
+    /// <summary>Called once per frame before the world steps (automation scripts); return false to quit.</summary>
+    public Func<bool>? beforeFrame;
+    public XColor letterbox = new(0x20, 0x22, 0x26);
+}
+
+/// <summary>
+/// The MonoGame window: reads mouse and keyboard into the world's input, steps the world, draws its tree into a
+/// render target of the virtual screen and shows it letterboxed. Screenshots save that render target.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    readonly World _world;
+    readonly HostOptions _opt;
+    readonly GraphicsDeviceManager _gdm;
+    Fonts? _fonts;
+    MonoRenderer? _renderer;
+    RenderTarget2D? _target;
+    SpriteBatch? _present;
+    MouseState _lastMouse;
+    KeyboardState _lastKeys;
+    bool _sizeDirty;
+    int _frame;
+    readonly Queue<(string file, TaskCompletionSource<string?> done)> _shots = new();
+
+    public World world => _world;
+    public Fonts? fonts => _fonts;
+    public double lastFrameMs { get; private set; }
+
+    public DesktopHost(World world, HostOptions options)
+    {
+        _world = world;
+        _opt = options;
+        _gdm = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+        };
+        var (w, h) = WindowSize();
+        _gdm.PreferredBackBufferWidth = w;
+        _gdm.PreferredBackBufferHeight = h;
+        IsMouseVisible = true;
+        IsFixedTimeStep = false;
+        Window.Title = options.title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => _sizeDirty = true;
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character)) _world.Input.TypeChar(e.Character);
+        };
+        _world.Screen.onSizeChanged += () => ResizeForScreen();
+        _world.App.urlOpener ??= App.DesktopOpen;
+    }
+
+    (int w, int h) WindowSize()
+    {
+        int sw = _world.Screen.width, sh = _world.Screen.height;
+        bool landscape = sw > sh;
+        int maxW = landscape ? _opt.maxWindowHeight : _opt.maxWindowWidth;
+        int maxH = landscape ? _opt.maxWindowWidth : _opt.maxWindowHeight;
+        float s = MathF.Min((float)maxW / sw, (float)maxH / sh);
+        return (Math.Max(1, (int)MathF.Round(sw * s)), Math.Max(1, (int)MathF.Round(sh * s)));
+    }
+
+    void ResizeForScreen()
+    {
+        var (w, h) = WindowSize();
+        _gdm.PreferredBackBufferWidth = w;
+        _gdm.PreferredBackBufferHeight = h;
+        _gdm.ApplyChanges();
+        _sizeDirty = true; // ClientSizeChanged does not fire after ApplyChanges
+    }
+
+    protected override void LoadContent()
+    {
+        _fonts = new Fonts(_opt.fontDir);
+        _world.textMeasurer = _fonts;
+        _renderer = new MonoRenderer(GraphicsDevice, _fonts);
+        _present = new SpriteBatch(GraphicsDevice);
+        EnsureTarget();
+    }
+
+    void EnsureTarget()
+    {
+        int w = _world.Screen.width, h = _world.Screen.height;
+        if (_target != null && _target.Width == w && _target.Height == h) return;
+        _target?.Dispose();
+        _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    /// <summary>Where the virtual screen lies in the window (letterboxed).</summary>
+    Rectangle Viewport()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int ww = pp.BackBufferWidth, wh = pp.BackBufferHeight;
+        float s = MathF.Min((float)ww / _world.Screen.width, (float)wh / _world.Screen.height);
+        int vw = (int)MathF.Round(_world.Screen.width * s), vh = (int)MathF.Round(_world.Screen.height * s);
+        return new Rectangle((ww - vw) / 2, (wh - vh) / 2, vw, vh);
+    }
+
+    /// <summary>Window pixel (y down) to virtual screen pixel (y up).</summary>
+    NVec2 ToScreen(Point p)
+    {
+        var v = Viewport();
+        float x = (p.X - v.X) * (float)_world.Screen.width / Math.Max(1, v.Width);
+        float y = (p.Y - v.Y) * (float)_world.Screen.height / Math.Max(1, v.Height);
+        return new NVec2(x, _world.Screen.height - y);
+    }
+
+    static readonly (Keys, Key)[] KeyMap =
+    {
+        (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter), (Keys.Back, Key.Backspace), (Keys.Delete, Key.Delete),
+        (Keys.Tab, Key.Tab), (Keys.Space, Key.Space), (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up),
+        (Keys.Down, Key.Down), (Keys.Home, Key.Home), (Keys.End, Key.End), (Keys.PageUp, Key.PageUp), (Keys.PageDown, Key.PageDown),
+        (Keys.LeftControl, Key.Control), (Keys.RightControl, Key.Control), (Keys.LeftShift, Key.Shift), (Keys.RightShift, Key.Shift),
+        (Keys.F1, Key.F1), (Keys.F2, Key.F2), (Keys.F5, Key.F5), (Keys.F11, Key.F11), (Keys.F12, Key.F12),
+    };
+
+    void ReadInput()
+    {
+        if (!IsActive && _frame > 2) { _lastMouse = Mouse.GetState(); return; }
+        var ms = Mouse.GetState();
+        var p = ToScreen(ms.Position);
+        var input = _world.Input;
+        if (ms.Position != _lastMouse.Position) input.PointerMove(p);
+        if (ms.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Released) input.PointerDown(p);
+        if (ms.LeftButton == ButtonState.Released && _lastMouse.LeftButton == ButtonState.Pressed) input.PointerUp(p);
+        if (ms.RightButton == ButtonState.Pressed && _lastMouse.RightButton == ButtonState.Released) input.PointerDown(p, PointerButton.Right);
+        if (ms.RightButton == ButtonState.Released && _lastMouse.RightButton == ButtonState.Pressed) input.PointerUp(p, PointerButton.Right);
+        int wheel = ms.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        if (wheel != 0 && _frame > 1) input.Wheel(p, wheel / 120f);
+        _lastMouse = ms;
+
+        var ks = Keyboard.GetState();
+        foreach (var (xk, k) in KeyMap)
+        {
+            bool now = ks.IsKeyDown(xk), before = _lastKeys.IsKeyDown(xk);
+            if (now && !before) input.KeyDown(k);
+            else if (!now && before) input.KeyUp(k);
+        }
+        if (ks.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11))
+        {
+            _gdm.ToggleFullScreen();
+            _sizeDirty = true;
+        }
+        _lastKeys = ks;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        if (_sizeDirty) { _sizeDirty = false; EnsureTarget(); }
+        if (_opt.beforeFrame != null && !_opt.beforeFrame()) { Exit(); return; }
+        ReadInput();
+        float dt = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1);
+        if (_frame == 0) dt = 1f / 60f;
+        _world.Step(dt);
+        _frame++;
+        lastFrameMs = sw.Elapsed.TotalMilliseconds;
+        if (_world.quitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer == null || _present == null) return;
+        EnsureTarget();
+        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.Clear(XColor.White);
+        _renderer.Begin(_target!.Width, _target.Height);
+        _world.Draw(_renderer);
+        _renderer.End();
+        GraphicsDevice.SetRenderTarget(null);
+
+        while (_shots.Count > 0)
+        {
+            var (file, done) = _shots.Dequeue();
+            done.TrySetResult(SaveTarget(file));
+        }
+        if (_opt.screenshotFile != null && _frame >= _opt.screenshotFrame)
+        {
+            var err = SaveTarget(_opt.screenshotFile);
+            if (err != null) Console.Error.WriteLine("screenshot failed: " + err);
+            else Console.WriteLine("screenshot saved: " + _opt.screenshotFile);
+            _opt.screenshotFile = null;
+            Exit();
+        }
+
+        GraphicsDevice.Clear(_opt.letterbox);
+        _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+        _present.Draw(_target, Viewport(), XColor.White);
+        _present.End();
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Saves the next drawn frame of the virtual screen as PNG; completes with null or an error text.</summary>
+    public Task<string?> Screenshot(string file)
+    {
+        var tcs = new TaskCompletionSource<string?>();
+        _shots.Enqueue((file, tcs));
+        return tcs.Task;
+    }
+
+    string? SaveTarget(string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var fs = File.Create(file);
+            _target!.SaveAsPng(fs, _target.Width, _target.Height);
+            return null;
+        }
+        catch (Exception e) { return e.Message; }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_world.quitRequested) _world.Quit();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _present?.Dispose();
+        _target?.Dispose();
+        _fonts?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,71 @@
+using FontStashSharp;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The app's fonts: a Latin font first, a CJK font second and a symbol font third in one fallback chain, regular and bold.
+/// Measuring needs no GPU; sizes are rounded so the glyph cache is reused.
+/// </summary>
+public sealed class Fonts : ITextMeasurer, IDisposable
+{
+    readonly FontSystem _regular;
+    readonly FontSystem _bold;
+    const int MeasureSize = 100;
+    readonly Dictionary<char, float> _adv = new();
+    readonly Dictionary<char, float> _advBold = new();
+    readonly float _lineHeight100;
+    readonly float _barWidth, _barWidthBold;
+
+    public Fonts(string fontDir)
+    {
+        var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 };
+        _regular = new FontSystem(settings);
+        _bold = new FontSystem(settings);
+        var latin = Path.Combine(fontDir, "NotoSans-Regular.ttf");
+        var latinBold = Path.Combine(fontDir, "NotoSans-Bold.ttf");
+        var cjk = Path.Combine(fontDir, "DroidSansFallbackFull.ttf");
+        // Symbols neither font has (≥ ≤ √ Ⅱ …) come from a third font when it is shipped.
+        var symbols = Path.Combine(fontDir, "DejaVuSans.ttf");
+        _regular.AddFont(File.ReadAllBytes(latin));
+        _regular.AddFont(File.ReadAllBytes(cjk));
+        _bold.AddFont(File.ReadAllBytes(File.Exists(latinBold) ? latinBold : latin));
+        _bold.AddFont(File.ReadAllBytes(cjk));
+        if (File.Exists(symbols))
+        {
+            var sym = File.ReadAllBytes(symbols);
+            _regular.AddFont(sym);
+            _bold.AddFont(sym);
+        }
+        var f = _regular.GetFont(MeasureSize);
+        _lineHeight100 = f.LineHeight;
+        _barWidth = f.MeasureString("||").X;
+        _barWidthBold = _bold.GetFont(MeasureSize).MeasureString("||").X;
+    }
+
+    public DynamicSpriteFont Get(float pixelSize, bool bold) => (bold ? _bold : _regular).GetFont(MathF.Max(4, MathF.Round(pixelSize)));
+
+    public float CharWidth(char c, int fontSize, bool bold)
+    {
+        var cache = bold ? _advBold : _adv;
+        if (!cache.TryGetValue(c, out var w))
+        {
+            // MeasureString gives ink bounds: measure the character between two bars to get its advance.
+            var font = (bold ? _bold : _regular).GetFont(MeasureSize);
+            w = font.MeasureString("|" + c + "|").X - (bold ? _barWidthBold : _barWidth);
+            if (c == ' ') w = MathF.Max(w, MeasureSize * 0.26f);
+            cache[c] = w = MathF.Max(0, w);
+        }
+        return w * fontSize / MeasureSize;
+    }
+
+    public float LineHeight(int fontSize) => _lineHeight100 * fontSize / MeasureSize;
+
+    public void Dispose()
+    {
+        foreach (var fs in new[] { _regular, _bold })
+        {
+            foreach (var atlas in fs.Atlases) (atlas.Texture as IDisposable)?.Dispose();
+            fs.Dispose();
+        }
+    }
+}

@@ -1,0 +1,383 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVec2 = Microsoft.Xna.Framework.Vector2;
+using NVec2 = System.Numerics.Vector2;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the node tree into a render target of the virtual screen's size: sprites and text with one SpriteBatch
+/// per clip region, procedural rounded shapes and rings as anti-aliased textures, thick lines as triangle strips.
+/// Input coordinates are y-up screen pixels; the flip to MonoGame's y-down happens here.
+/// </summary>
+public sealed class MonoRenderer : IRenderer, IDisposable
+{
+    readonly GraphicsDevice _gd;
+    readonly SpriteBatch _batch;
+    readonly Fonts _fonts;
+    readonly Shapes _shapes;
+    readonly BasicEffect _effect;
+    readonly RasterizerState _scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    readonly Stack<XRect> _clips = new();
+    readonly Dictionary<string, Texture2D?> _textures = new();
+    bool _open;
+    int _h, _w;
+    VertexPositionColorTexture[] _verts = new VertexPositionColorTexture[1024];
+
+    public int drawCalls { get; private set; }
+
+    public MonoRenderer(GraphicsDevice gd, Fonts fonts)
+    {
+        _gd = gd;
+        _batch = new SpriteBatch(gd);
+        _fonts = fonts;
+        _shapes = new Shapes(gd);
+        _effect = new BasicEffect(gd) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
+    }
+
+    public void Begin(int width, int height)
+    {
+        _w = width; _h = height;
+        _clips.Clear();
+        _clips.Push(new XRect(0, 0, width, height));
+        drawCalls = 0;
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, 0, 1);
+        _effect.View = Matrix.Identity;
+        _effect.World = Matrix.Identity;
+    }
+
+    public void End() => Flush();
+
+    void Open()
+    {
+        if (_open) return;
+        _gd.ScissorRectangle = _clips.Peek();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissorOn);
+        _open = true;
+    }
+
+    void Flush()
+    {
+        if (!_open) return;
+        _batch.End();
+        _open = false;
+        drawCalls++;
+    }
+
+    public void PushClip(Engine.Rect screen)
+    {
+        Flush();
+        var r = ToPixels(screen);
+        _clips.Push(XRect.Intersect(_clips.Peek(), r));
+    }
+
+    public void PopClip()
+    {
+        Flush();
+        if (_clips.Count > 1) _clips.Pop();
+    }
+
+    XRect ToPixels(Engine.Rect r)
+    {
+        int x0 = (int)MathF.Floor(r.xMin), x1 = (int)MathF.Ceiling(r.xMax);
+        int y0 = (int)MathF.Floor(_h - r.yMax), y1 = (int)MathF.Ceiling(_h - r.yMin);
+        return new XRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    static XColor ToX(Engine.Color c) => new XColor(c.r * c.a, c.g * c.a, c.b * c.a, c.a); // premultiplied
+
+    Texture2D? FileTexture(Sprite s)
+    {
+        if (s.native is Texture2D t) return t;
+        if (s.file == null) return null;
+        if (_textures.TryGetValue(s.file, out var cached)) { s.native = cached; return cached; }
+        Texture2D? tex = null;
+        try
+        {
+            using var fs = File.OpenRead(s.file);
+            tex = Texture2D.FromStream(_gd, fs);
+            var data = new XColor[tex.Width * tex.Height];
+            tex.GetData(data);
+            for (int i = 0; i < data.Length; i++)
+            {
+                var c = data[i];
+                if (c.A == 255) continue;
+                data[i] = new XColor((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
+            }
+            tex.SetData(data);
+        }
+        catch (Exception) { tex = null; }
+        _textures[s.file] = tex;
+        s.native = tex;
+        return tex;
+    }
+
+    public void DrawImage(in ImageDraw d)
+    {
+        if (d.fill != FillMethod.None && d.fillAmount >= 0.999f) { DrawImage(d with { fill = FillMethod.None }); return; }
+        var m = d.world;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float rot = MathF.Atan2(m.M12, m.M11);
+        var p0 = NVec2.Transform(d.rect.min, m);
+        var p1 = NVec2.Transform(d.rect.max, m);
+        bool axisAligned = MathF.Abs(rot) < 1e-4f;
+        var color = ToX(d.color);
+        var sprite = d.sprite ?? Sprite.White;
+
+        // Screen rectangle (y-down) of the unrotated image.
+        float left = MathF.Min(p0.X, p1.X), right = MathF.Max(p0.X, p1.X);
+        float top = _h - MathF.Max(p0.Y, p1.Y), bottom = _h - MathF.Min(p0.Y, p1.Y);
+        float w = right - left, h = bottom - top;
+        if (!axisAligned)
+        {
+            w = d.rect.width * sx;
+            float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+            h = d.rect.height * sy;
+        }
+        if (w <= 0.01f || h <= 0.01f) return;
+
+        // Linear fills of nine-sliced shapes: draw the whole shape clipped to the filled part, so the ends stay round.
+        if ((d.fill == FillMethod.Horizontal || d.fill == FillMethod.Vertical) && d.fillAmount < 0.999f && axisAligned
+            && sprite.kind is SpriteKind.Rounded or SpriteKind.RoundedOutline or SpriteKind.Solid)
+        {
+            float fl = left, ft = top, fw = w, fh = h;
+            if (d.fill == FillMethod.Horizontal) { fw = w * d.fillAmount; if (d.fillOrigin == 1) fl = left + w - fw; }
+            else { fh = h * d.fillAmount; if (d.fillOrigin != 1) ft = top + h - fh; }
+            PushClip(new Engine.Rect(fl, _h - (ft + fh), fw, fh));
+            DrawImage(d with { fill = FillMethod.None, fillAmount = 1 });
+            PopClip();
+            return;
+        }
+
+        Texture2D? tex;
+        switch (sprite.kind)
+        {
+            case SpriteKind.File: tex = FileTexture(sprite); break;
+            case SpriteKind.Rounded:
+                {
+                    float rad = MathF.Min(sprite.radius * sx, MathF.Min(w, h) / 2);
+                    if (axisAligned && d.fill == FillMethod.None) { NineSlice(_shapes.Rounded(rad), left, top, w, h, rad, color); return; }
+                    tex = _shapes.Rounded(rad); break;
+                }
+            case SpriteKind.RoundedOutline:
+                {
+                    float rad = MathF.Min(sprite.radius * sx, MathF.Min(w, h) / 2);
+                    float th = MathF.Max(1, sprite.thickness * sx);
+                    if (axisAligned && d.fill == FillMethod.None) { NineSlice(_shapes.Outline(rad, th), left, top, w, h, MathF.Max(rad, th), color); return; }
+                    tex = _shapes.Outline(rad, th); break;
+                }
+            case SpriteKind.Ellipse: tex = _shapes.Ellipse((int)MathF.Ceiling(MathF.Max(w, h))); break;
+            case SpriteKind.Ring: tex = _shapes.Ring((int)MathF.Ceiling(MathF.Max(w, h)), MathF.Max(1, sprite.thickness * sx)); break;
+            default: tex = _shapes.White; break;
+        }
+        if (tex == null) return;
+
+        if (d.fill == FillMethod.Radial && d.fillAmount < 0.999f)
+        {
+            RadialFill(tex, left, top, w, h, d.fillAmount, d.fillOrigin, d.clockwise, color);
+            return;
+        }
+        var src = new XRect(0, 0, tex.Width, tex.Height);
+        if (d.fill == FillMethod.Horizontal && d.fillAmount < 0.999f)
+        {
+            int sw = (int)MathF.Round(tex.Width * d.fillAmount);
+            float dw = w * d.fillAmount;
+            if (d.fillOrigin == 1) { src = new XRect(tex.Width - sw, 0, sw, tex.Height); left += w - dw; }
+            else src = new XRect(0, 0, sw, tex.Height);
+            w = dw;
+        }
+        else if (d.fill == FillMethod.Vertical && d.fillAmount < 0.999f)
+        {
+            int shh = (int)MathF.Round(tex.Height * d.fillAmount);
+            float dh = h * d.fillAmount;
+            if (d.fillOrigin == 1) { src = new XRect(0, 0, tex.Width, shh); }
+            else { src = new XRect(0, tex.Height - shh, tex.Width, shh); top += h - dh; }
+            h = dh;
+        }
+        Open();
+        if (axisAligned)
+            _batch.Draw(tex, new XVec2(left, top), src, color, 0, XVec2.Zero,
+                new XVec2(w / src.Width, h / src.Height), SpriteEffects.None, 0);
+        else
+        {
+            // Rotate about the rectangle's lower-left corner (p0), y flipped.
+            var corner = NVec2.Transform(new NVec2(d.rect.xMin, d.rect.yMax), m);
+            _batch.Draw(tex, new XVec2(corner.X, _h - corner.Y), src, color, -rot, XVec2.Zero,
+                new XVec2(w / src.Width, h / src.Height), SpriteEffects.None, 0);
+        }
+    }
+
+    void NineSlice(Texture2D tex, float x, float y, float w, float h, float border, XColor color)
+    {
+        Open();
+        int tb = tex.Width / 2; // texture corner size (the texture is 2*corner + 1 wide)
+        float b = MathF.Min(border, MathF.Min(w, h) / 2);
+        float[] xs = { x, x + b, x + w - b, x + w };
+        float[] ys = { y, y + b, y + h - b, y + h };
+        int[] us = { 0, tb, tb + 1, tex.Width };
+        int[] vs = { 0, tb, tb + 1, tex.Height };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                float dw = xs[i + 1] - xs[i], dh = ys[j + 1] - ys[j];
+                if (dw <= 0 || dh <= 0) continue;
+                var src = new XRect(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]);
+                _batch.Draw(tex, new XVec2(xs[i], ys[j]), src, color, 0, XVec2.Zero, new XVec2(dw / src.Width, dh / src.Height), SpriteEffects.None, 0);
+            }
+    }
+
+    void RadialFill(Texture2D tex, float left, float top, float w, float h, float amount, int origin, bool clockwise, XColor color)
+    {
+        if (amount <= 0) return;
+        Flush();
+        // Triangle fan around the centre in y-up pixels; angles measured from the origin side.
+        float cx = left + w / 2, cy = _h - (top + h / 2);
+        float startAngle = origin switch { 1 => 0f, 2 => MathF.PI / 2, 3 => MathF.PI, _ => -MathF.PI / 2 };
+        int segs = Math.Max(8, (int)(64 * amount));
+        float total = amount * MathF.PI * 2 * (clockwise ? -1 : 1);
+        float radius = MathF.Max(w, h); // beyond the corners; clipped to the quad below
+        int n = 0;
+        EnsureVerts(segs * 3);
+        for (int i = 0; i < segs; i++)
+        {
+            float a0 = startAngle + total * i / segs, a1 = startAngle + total * (i + 1) / segs;
+            AddFanVertex(ref n, cx, cy, left, top, w, h, color);
+            AddFanVertex(ref n, cx + ClampToBox(MathF.Cos(a0), MathF.Sin(a0), w, h).X, cy + ClampToBox(MathF.Cos(a0), MathF.Sin(a0), w, h).Y, left, top, w, h, color);
+            AddFanVertex(ref n, cx + ClampToBox(MathF.Cos(a1), MathF.Sin(a1), w, h).X, cy + ClampToBox(MathF.Cos(a1), MathF.Sin(a1), w, h).Y, left, top, w, h, color);
+        }
+        _ = radius;
+        DrawTriangles(tex, n);
+    }
+
+    static NVec2 ClampToBox(float c, float s, float w, float h)
+    {
+        // Point where a ray from the centre leaves the w×h box.
+        float tx = MathF.Abs(c) < 1e-6f ? float.MaxValue : (w / 2) / MathF.Abs(c);
+        float ty = MathF.Abs(s) < 1e-6f ? float.MaxValue : (h / 2) / MathF.Abs(s);
+        float t = MathF.Min(tx, ty);
+        return new NVec2(c * t, s * t);
+    }
+
+    void AddFanVertex(ref int n, float x, float y, float left, float top, float w, float h, XColor color)
+    {
+        float u = (x - left) / w;
+        float v = ((_h - y) - top) / h;
+        _verts[n++] = new VertexPositionColorTexture(new Vector3(x, y, 0), color, new XVec2(u, v));
+    }
+
+    void EnsureVerts(int n)
+    {
+        if (_verts.Length < n) _verts = new VertexPositionColorTexture[Math.Max(n, _verts.Length * 2)];
+    }
+
+    void DrawTriangles(Texture2D tex, int count)
+    {
+        if (count < 3) return;
+        _gd.ScissorRectangle = _clips.Peek();
+        _gd.RasterizerState = _scissorOn;
+        _gd.BlendState = BlendState.AlphaBlend;
+        _gd.DepthStencilState = DepthStencilState.None;
+        _gd.SamplerStates[0] = SamplerState.LinearClamp;
+        _effect.Texture = tex;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _gd.DrawUserPrimitives(PrimitiveType.TriangleList, _verts, 0, count / 3);
+        }
+        drawCalls++;
+    }
+
+    public void DrawText(in TextDraw d)
+    {
+        var m = d.world;
+        float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        if (scale <= 0.001f) return;
+        var font = _fonts.Get(d.fontSize * scale, d.bold);
+        float fontScale = d.fontSize * scale / font.FontSize;
+        float lineH = d.lineHeight * scale;
+        float natural = _fonts.LineHeight(d.fontSize) * scale;
+        var r = d.rect;
+        var tl = NVec2.Transform(new NVec2(r.xMin, r.yMax), m);
+        float left = tl.X, top = _h - tl.Y;
+        float width = r.width * scale, height = r.height * scale;
+        int col = (int)d.alignment % 3, row = (int)d.alignment / 3;
+        float blockH = d.lines.Count * lineH;
+        float y = row switch { 1 => top + (height - blockH) / 2, 2 => top + height - blockH, _ => top };
+        var color = ToX(d.color);
+        Open();
+        foreach (var line in d.lines)
+        {
+            if (line.text.Length > 0)
+            {
+                float lw = line.width * scale;
+                float x = col switch { 1 => left + (width - lw) / 2, 2 => left + width - lw, _ => left };
+                var pos = new XVec2(MathF.Round(x), MathF.Round(y + (lineH - natural) / 2));
+                font.DrawText(_batch, line.text, pos, color, 0, XVec2.Zero, new XVec2(fontScale, fontScale));
+                if (d.bold) font.DrawText(_batch, line.text, pos + new XVec2(0.5f * fontScale, 0), color, 0, XVec2.Zero, new XVec2(fontScale, fontScale));
+            }
+            y += lineH;
+        }
+    }
+
+    public void DrawPolyline(ReadOnlySpan<NVec2> pts, float width, Engine.Color c, bool closed)
+    {
+        if (pts.Length < 2 || width <= 0) return;
+        Flush();
+        var color = ToX(c);
+        // Widen by a pixel on each side: the edge texture fades it for anti-aliasing.
+        float half = width / 2 + 1f;
+        int count = pts.Length + (closed ? 1 : 0);
+        EnsureVerts(count * 6);
+        int n = 0;
+        NVec2 prevL = default, prevR = default;
+        for (int i = 0; i < count; i++)
+        {
+            var p = pts[i % pts.Length];
+            NVec2 dirIn, dirOut;
+            var prev = i > 0 ? pts[(i - 1) % pts.Length] : closed ? pts[^1] : p;
+            var next = i < count - 1 ? pts[(i + 1) % pts.Length] : closed ? pts[1 % pts.Length] : p;
+            dirIn = Norm(p - prev);
+            dirOut = Norm(next - p);
+            if (dirIn == NVec2.Zero) dirIn = dirOut;
+            if (dirOut == NVec2.Zero) dirOut = dirIn;
+            var tangent = Norm(dirIn + dirOut);
+            if (tangent == NVec2.Zero) tangent = dirOut;
+            var normal = new NVec2(-tangent.Y, tangent.X);
+            var nIn = new NVec2(-dirIn.Y, dirIn.X);
+            float dot = NVec2.Dot(normal, nIn);
+            float len = half / MathF.Max(0.35f, MathF.Abs(dot)); // miter, limited
+            var l = p + normal * len;
+            var rr = p - normal * len;
+            if (i > 0)
+            {
+                _verts[n++] = V(prevL, color, 0);
+                _verts[n++] = V(prevR, color, 1);
+                _verts[n++] = V(l, color, 0);
+                _verts[n++] = V(l, color, 0);
+                _verts[n++] = V(prevR, color, 1);
+                _verts[n++] = V(rr, color, 1);
+            }
+            prevL = l; prevR = rr;
+        }
+        DrawTriangles(_shapes.EdgeRamp(width + 2), n);
+    }
+
+    static VertexPositionColorTexture V(NVec2 p, XColor c, float v) => new(new Vector3(p.X, p.Y, 0), c, new XVec2(0.5f, v));
+
+    static NVec2 Norm(NVec2 v)
+    {
+        float l = v.Length();
+        return l < 1e-5f ? NVec2.Zero : v / l;
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _effect.Dispose();
+        _shapes.Dispose();
+        foreach (var t in _textures.Values) t?.Dispose();
+        _scissorOn.Dispose();
+    }
+}
