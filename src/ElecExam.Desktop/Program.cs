@@ -16,6 +16,7 @@ public sealed class LaunchOptions
     public string? assetsDir;
     public int screenW = 540, screenH = 960;
     public int? seed;
+    public bool fixedStep;
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -27,6 +28,7 @@ public sealed class LaunchOptions
             {
                 case "--headless": o.headless = true; break;
                 case "--gallery": o.gallery = true; break;
+                case "--fixed-step": o.fixedStep = true; break;
                 case "--script": o.script = Next(); break;
                 case "--screenshot": o.screenshot = Next(); break;
                 case "--frames": o.frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
@@ -136,6 +138,7 @@ public static class Program
                 fontDir = Path.Combine(assets, "Fonts"),
                 screenshotFile = opt.screenshot,
                 screenshotFrame = opt.frames > 0 ? opt.frames : 30,
+                fixedStep = opt.fixedStep || opt.screenshot != null,
             };
             using var host = new DesktopHost(world, hostOpt);
             if (script != null)

@@ -18,6 +18,8 @@ public sealed class HostOptions
     /// <summary>Called once per frame before the world steps (automation scripts); return false to quit.</summary>
     public Func<bool>? beforeFrame;
     public XColor letterbox = new(0x20, 0x22, 0x26);
+    /// <summary>Step the world by exactly 1/60 s a frame (repeatable screenshots).</summary>
+    public bool fixedStep;
 }
 
 /// <summary>
@@ -170,7 +172,7 @@ public sealed class DesktopHost : Game
         if (_opt.beforeFrame != null && !_opt.beforeFrame()) { Exit(); return; }
         ReadInput();
         float dt = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1);
-        if (_frame == 0) dt = 1f / 60f;
+        if (_frame == 0 || _opt.fixedStep) dt = 1f / 60f;
         _world.Step(dt);
         _frame++;
         lastFrameMs = sw.Elapsed.TotalMilliseconds;

@@ -51,6 +51,7 @@ public sealed class ScriptRunner
     public Status Tick()
     {
         if (status != Status.Running) return status;
+        if (_world.Time.frameCount == 0) return status; // nothing is laid out before the first frame
         if (_keyUp is Key k) { _world.Input.KeyUp(k); _keyUp = null; }
         if (_drag is var (from, to, start, dur))
         {

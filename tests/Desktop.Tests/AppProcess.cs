@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Desktop.Tests;
+
+/// <summary>Runs the executable in its own process, headless or in a window on an X display.</summary>
+internal static class AppProcess
+{
+    public static string Dll => typeof(ElecExam.Desktop.Program).Assembly.Location;
+
+    public static string TempDir(string tag)
+    {
+        var d = Path.Combine(Path.GetTempPath(), "ee-desk-" + tag + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    public record Result(int exitCode, string output);
+
+    public static Result Run(string? display, TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        else psi.Environment.Remove("DISPLAY");
+        psi.Environment["SDL_AUDIODRIVER"] = "dummy";
+        using var p = Process.Start(psi)!;
+        var so = p.StandardOutput.ReadToEndAsync();
+        var se = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            try { p.Kill(true); } catch (InvalidOperationException) { }
+            throw new TimeoutException("the app did not finish in time:\n" + so.Result + se.Result);
+        }
+        return new Result(p.ExitCode, so.Result + se.Result);
+    }
+
+    public static ImageResult LoadPng(string file)
+    {
+        using var fs = File.OpenRead(file);
+        return ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
+    }
+}
+
+/// <summary>An X display for window tests: DISPLAY when set, else a private Xvfb; absent only outside CI.</summary>
+public sealed class XDisplay : IDisposable
+{
+    Process? _xvfb;
+    public string? Display { get; }
+    public string? Why { get; }
+
+    public XDisplay()
+    {
+        var env = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(env)) { Display = env; return; }
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb == null) { Why = "no DISPLAY and no Xvfb installed"; return; }
+        for (int n = 91; n < 140; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            _xvfb = Process.Start(psi);
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !File.Exists($"/tmp/.X11-unix/X{n}") && !_xvfb!.HasExited) Thread.Sleep(50);
+            if (File.Exists($"/tmp/.X11-unix/X{n}")) { Display = ":" + n; return; }
+            try { _xvfb?.Kill(); } catch (InvalidOperationException) { }
+        }
+        Why = "Xvfb did not start";
+    }
+
+    /// <summary>Skips the test outside CI when there is no display; fails it in CI.</summary>
+    public string Require()
+    {
+        if (Display != null) return Display;
+        if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail("window tests are required in CI: " + Why);
+        Skip.If(true, "window test skipped: " + Why);
+        return "";
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false }) { try { _xvfb.Kill(); } catch (InvalidOperationException) { } }
+        _xvfb?.Dispose();
+    }
+}
+
+[CollectionDefinition("display")]
+public sealed class DisplayCollection : ICollectionFixture<XDisplay> { }
