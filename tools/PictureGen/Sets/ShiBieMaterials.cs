@@ -216,13 +216,16 @@ internal static partial class ShiBieDraw
         Ell(c, x, y, d * 0.22f, d / 2, Darker(col, 0.35f), true, Px(2.2f));
     }
 
-    internal static SbObj HeatShrink(bool full) => new(600, full ? 370 : 210, c =>
+    internal static SbObj HeatShrink(bool full) => new(full ? 600 : 360, full ? 370 : 270, c =>
     {
         var cols = new[] { FireRed, WireYellow, WireBlue, Black, WireGreen };
         float[] ds = { 32, 28, 24, 20, 16 };
-        float dy = full ? 33 : 40;
-        for (int k = 0; k < 5; k++) Tube(c, 60 + k * 16, 30 + k * dy, 460 - k * 24, ds[k], cols[k]);
-        if (!full) return;
+        if (!full)
+        {
+            for (int k = 0; k < 5; k++) Tube(c, 30 + k * 12, 40 + k * 48, 290 - k * 16, ds[k] * 1.25f, cols[k]);
+            return;
+        }
+        for (int k = 0; k < 5; k++) Tube(c, 60 + k * 16, 30 + k * 33, 460 - k * 24, ds[k], cols[k]);
         foreach (var (y, after) in new[] { (244f, false), (324f, true) })
         {
             T(c, after ? "加热收缩后" : "收缩前", 90, y + 7, 20, Kit.Ink, 1, true);
@@ -384,16 +387,17 @@ internal static partial class ShiBieDraw
     });
 
     // PVC conduit with a coupling, a saddle clip and a wall box.
-    internal static SbObj Conduit(bool full) => new(600, full ? 360 : 220, c =>
+    internal static SbObj Conduit(bool full) => new(full ? 600 : 380, full ? 360 : 230, c =>
     {
         var pvc = new SKColor(0xF2, 0xF4, 0xF6);
+        float len = full ? 500 : 320;
         for (int k = 0; k < 3; k++)
         {
-            float y = 40 + k * 52;
-            using (var sh = HShade(y - 20, y + 20, pvc)) RrShade(c, 40, y - 20, 500, 40, 3, sh);
-            Ell(c, 540, y, 7, 20, Kit.LightGrey, true, Px(2.4f));
-            Ell(c, 540, y, 4, 15, Kit.Paper, false);
-            T(c, "PVC 阻燃 Φ20", 240, y + 7, 17, new SKColor(0x6B, 0x8F, 0xC8), 1, false);
+            float y = 40 + k * 52 + (full ? 0 : 10);
+            using (var sh = HShade(y - 20, y + 20, pvc)) RrShade(c, 40, y - 20, len, 40, 3, sh);
+            Ell(c, 40 + len, y, 7, 20, Kit.LightGrey, true, Px(2.4f));
+            Ell(c, 40 + len, y, 4, 15, Kit.Paper, false);
+            if (full) T(c, "PVC 阻燃 Φ20", 240, y + 7, 17, new SKColor(0x6B, 0x8F, 0xC8), 1, false);
         }
         if (!full) return;
         // coupling

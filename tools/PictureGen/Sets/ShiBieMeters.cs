@@ -196,11 +196,11 @@ internal static partial class ShiBieDraw
         Knob(c, kx, ky, 32, -90);
     });
 
-    internal static SbObj EarthTester(bool full) => new(600, 400, c =>
+    internal static SbObj EarthTester(bool full) => new(full ? 600 : 440, full ? 400 : 290, c =>
     {
         var body = new SKColor(0x2F, 0x4E, 0x6E);
         float bx = 70, by = 40, bw = 300, bh = 200;
-        if (!full) { bx = 140; by = 90; }
+        if (!full) { bx = 30; by = 30; }
         Rr(c, bx, by + bh - 20, bw, 50, 12, Darker(body, 0.3f));
         Rr(c, bx, by, bw, bh, 16, body);
         // measuring dial
