@@ -345,41 +345,38 @@ internal static class JkDraw
 
     // ---- equipment ----
 
-    /// <summary>A hand-held extinguisher standing on (cx, bottom): body height h, red unless colour given, with a name label.</summary>
-    internal static void Extinguisher(SKCanvas c, float cx, float bottom, float h, string? name, SKColor? body = null, bool hose = true)
+    /// <summary>A hand-held extinguisher standing on (cx, bottom): body height h, with its name printed down the label; a horn instead of the hose nozzle for carbon dioxide.</summary>
+    internal static void Extinguisher(SKCanvas c, float cx, float bottom, float h, string? name, bool horn = false, bool hose = true)
     {
         float w = h * 0.36f, top = bottom - h;
-        var col = body ?? Kit.SafetyRed;
         if (hose)
         {
             using var hp = new SKPath();
             hp.MoveTo(cx + w * 0.15f, top - h * 0.08f);
-            hp.CubicTo(cx + w * 0.9f, top - h * 0.05f, cx + w * 0.95f, top + h * 0.3f, cx + w * 0.62f, top + h * 0.55f);
-            using var s1 = Kit.Stroke(O, 9);
-            c.DrawPath(hp, s1);
-            using var s2 = Kit.Stroke(Dark, 6);
-            c.DrawPath(hp, s2);
-            Rect(c, cx + w * 0.5f, top + h * 0.52f, w * 0.24f, h * 0.12f, Dark, 3, 2.5f);
+            hp.CubicTo(cx + w * 0.95f, top - h * 0.05f, cx + w * 0.95f, top + h * 0.3f, cx + w * 0.7f, top + h * 0.5f);
+            using (var s1 = Kit.Stroke(O, 9)) c.DrawPath(hp, s1);
+            using (var s2 = Kit.Stroke(Dark, 6)) c.DrawPath(hp, s2);
+            if (horn)
+            {
+                float hx = cx + w * 0.7f, hy = top + h * 0.5f;
+                Poly(c, Dark, hx - 5, hy - 2, hx + 5, hy - 2, hx + 16, hy + h * 0.3f, hx - 16, hy + h * 0.3f);
+            }
+            else Rect(c, cx + w * 0.58f, top + h * 0.48f, w * 0.24f, h * 0.12f, Dark, 3, 2.5f);
         }
-        // valve and handles
+        // valve, carrying handle and lever
         Rect(c, cx - w * 0.16f, top - h * 0.12f, w * 0.32f, h * 0.14f, Steel, 3, 3);
         Poly(c, Dark, cx - w * 0.1f, top - h * 0.12f, cx - w * 0.75f, top - h * 0.2f, cx - w * 0.72f, top - h * 0.14f, cx - w * 0.1f, top - h * 0.07f);
         Poly(c, Dark, cx - w * 0.1f, top - h * 0.07f, cx - w * 0.7f, top - h * 0.02f, cx - w * 0.66f, top + h * 0.03f, cx - w * 0.1f, top - h * 0.01f);
-        // gauge
-        Circle(c, cx + w * 0.05f, top - h * 0.16f, h * 0.06f, SKColors.White, 2.5f);
-        // body
-        Rect(c, cx - w / 2, top, w, h, col, w * 0.4f);
+        if (!horn) Circle(c, cx + w * 0.05f, top - h * 0.16f, h * 0.06f, SKColors.White, 2.5f);
+        Rect(c, cx - w / 2, top, w, h, Kit.SafetyRed, w * 0.4f);
         if (name != null)
         {
-            float lh = h * 0.34f;
-            Rect(c, cx - w * 0.38f, top + h * 0.3f, w * 0.76f, lh, SKColors.White, 4, 2.5f);
-            float size = Math.Min(w * 0.7f / Math.Max(1, name.Length), h * 0.1f);
-            if (name.Length > 2)
-            {
-                Kit.TextCentered(c, name[..2], cx, top + h * 0.3f + lh * 0.33f, size * 1.05f, Kit.SafetyRed, true);
-                Kit.TextCentered(c, name[2..], cx, top + h * 0.3f + lh * 0.7f, size * 1.05f, Kit.SafetyRed, true);
-            }
-            else Kit.TextCentered(c, name, cx, top + h * 0.3f + lh / 2, size * 1.6f, Kit.SafetyRed, true);
+            float size = Math.Min(w * 0.5f, h * 0.5f / Math.Max(2, name.Length));
+            float lh = size * 1.15f * name.Length + size * 0.6f;
+            float ly = top + h * 0.52f - lh / 2;
+            Rect(c, cx - size * 0.85f, ly, size * 1.7f, lh, SKColors.White, 4, 2.5f);
+            for (int i = 0; i < name.Length; i++)
+                Kit.TextCentered(c, name[i].ToString(), cx, ly + size * 0.3f + size * 1.15f * (i + 0.5f), size, Kit.SafetyRed, true);
         }
     }
 
