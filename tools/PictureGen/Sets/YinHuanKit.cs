@@ -651,11 +651,12 @@ static class YH
                 }
             case SocketKind.BareWires:
                 {
-                    // two loose conductors pushed straight into the two-hole slots
-                    Cable(c, LRed, 3.5f, cx - 7 * u, cy - 12 * u, cx - 16 * u, cy + 20 * u, cx - 20 * u, cy + 55 * u);
-                    Cable(c, NBlue, 3.5f, cx + 7 * u, cy - 12 * u, cx + 12 * u, cy + 22 * u, cx + 6 * u, cy + 55 * u);
+                    // two loose conductors pushed straight into the two-hole slots, joining a white cord below
+                    Cable(c, LRed, 3.5f, cx - 7 * u, cy - 12 * u, cx - 14 * u, cy + 10 * u, cx - 3 * u, cy + 34 * u);
+                    Cable(c, NBlue, 3.5f, cx + 7 * u, cy - 12 * u, cx + 14 * u, cy + 10 * u, cx + 3 * u, cy + 34 * u);
                     Line(c, cx - 7 * u, cy - 16 * u, cx - 7.5f * u, cy - 6 * u, Copper, 3);
                     Line(c, cx + 7 * u, cy - 16 * u, cx + 7.5f * u, cy - 6 * u, Copper, 3);
+                    Cable(c, Kit.Paper, 6, cx, cy + 34 * u, cx, cy + 50 * u);
                     break;
                 }
             case SocketKind.Splash:
@@ -875,7 +876,7 @@ static class YH
     }
 
     /// <summary>Hand lamp with wire guard; its tag shows the voltage. Handle bottom at (x, y), tilted by angle.</summary>
-    public static void HandLamp(SKCanvas c, float x, float y, string volts, float angle = 0, float s = 1)
+    public static void HandLamp(SKCanvas c, float x, float y, string volts, float angle = 0, float s = 1, float tagDx = 26, float tagDy = -22)
     {
         c.Save(); c.Translate(x, y); c.RotateDegrees(angle);
         Rect(c, -6 * s, -30 * s, 12 * s, 30 * s, new SKColor(0x30, 0x30, 0x30), 4, 2.5f);
@@ -888,7 +889,7 @@ static class YH
         }
         Rect(c, -9 * s, -33 * s, 18 * s, 5 * s, SteelDark, 1, 2);
         c.Restore();
-        Plate(c, x + 26 * s, y - 22 * s, volts, 11 * s, Kit.SafetyYellow);
+        Plate(c, x + tagDx * s, y + tagDy * s, volts, 11 * s, Kit.SafetyYellow);
     }
 
     /// <summary>Safety isolating transformer for hand lamps.</summary>
@@ -1406,8 +1407,8 @@ static class YH
             float px = x1 + (x2 - x1) * t / len, py = y1 + (y2 - y1) * t / len;
             if (nails)
             {
-                Circle(c, px, py, 4, new SKColor(0x6A, 0x70, 0x78), 1.5f);
-                Line(c, px - 2, py - 2, px + 2, py + 2, Kit.Ink, 1.2f);
+                Circle(c, px, py, 5.5f, new SKColor(0x7A, 0x80, 0x88), 2);
+                Circle(c, px - 1.5f, py - 1.5f, 1.5f, Kit.Paper, 0);
             }
             else
             {
