@@ -21,14 +21,14 @@ public sealed partial class Node
 
     static void Invalidate() => Interlocked.Increment(ref s_version);
 
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Invalidate(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Invalidate(); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Invalidate(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Invalidate(); } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; Invalidate(); } }
-    public Vector2 localScale { get => _localScale; set { _localScale = value; Invalidate(); } }
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Invalidate(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Invalidate(); } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Invalidate(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Invalidate(); } }
+    public Vector2 pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Invalidate(); } }
+    public Vector2 localScale { get => _localScale; set { if (_localScale == value) return; _localScale = value; Invalidate(); } }
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
-    public float localRotation { get => _rotation; set { _rotation = value; Invalidate(); } }
+    public float localRotation { get => _rotation; set { if (_rotation == value) return; _rotation = value; Invalidate(); } }
 
     /// <summary>Sets anchors, pivot, position and size in one go.</summary>
     public Node Place(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)

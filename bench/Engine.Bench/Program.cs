@@ -1,0 +1,41 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using Engine;
+
+namespace Engine.Bench;
+
+/// <summary>One headless frame (input, update, layout) of the widget gallery, the busiest framework scene.</summary>
+[MemoryDiagnoser]
+public class GalleryFrame
+{
+    World _world = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "ee-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        _world = new World(new WorldOptions { dataDir = data, assetsDir = ElecExam.Desktop.Program.FindAssets(null) });
+        _world.Log.toConsole = false;
+        ElecExam.Desktop.Gallery.Build(_world);
+        for (int i = 0; i < 10; i++) _world.Step(1f / 60f);
+    }
+
+    [Benchmark]
+    public void Frame() => _world.Step(1f / 60f);
+
+    /// <summary>A frame in which the page is dragged (events, scroll, layout of moved content).</summary>
+    [Benchmark]
+    public void FrameWithDrag()
+    {
+        var p = new System.Numerics.Vector2(270, 500);
+        _world.Input.PointerDown(p);
+        _world.Input.PointerMove(p + new System.Numerics.Vector2(0, 40));
+        _world.Input.PointerUp(p + new System.Numerics.Vector2(0, 40));
+        _world.Step(1f / 60f);
+    }
+}
+
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
