@@ -95,6 +95,8 @@ public sealed class EventSystem
     public bool GetKeyDown(Key k) => _downThisFrame.Contains(k);
     /// <summary>The Back key (Escape) was pressed this frame.</summary>
     public bool backPressed => _downThisFrame.Contains(Key.Escape);
+    /// <summary>Marks a key press of this frame as handled: later readers no longer see it.</summary>
+    public void UseKey(Key k) => _downThisFrame.Remove(k);
     public IReadOnlyList<char> charsThisFrame => _charsThisFrame;
 
     internal void Process()

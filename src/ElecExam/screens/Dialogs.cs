@@ -1,0 +1,97 @@
+using Engine;
+
+namespace ElecExam;
+
+/// <summary>The modal message box: one acknowledge button, or confirm and cancel; a close button in the corner.</summary>
+public sealed class ShowConfirm : Behaviour
+{
+    public Text? contentTxt;
+    public Button? confirmBtn;
+    public Button? confirmNormal;
+    public Button? cancelBtn;
+    public Button? closeBtn;
+
+    protected override void Start()
+    {
+        cancelBtn?.onClick.AddListener(Close);
+        confirmNormal?.onClick.AddListener(Close);
+    }
+
+    /// <summary>Shows <paramref name="word"/>; confirming runs <paramref name="action"/>.</summary>
+    public void Show(string word, bool needconfirm, Action? action, bool forceClose)
+    {
+        if (contentTxt != null) contentTxt.text = word;
+        if (needconfirm)
+        {
+            cancelBtn?.node.SetActive(true);
+            confirmBtn?.node.SetActive(true);
+            confirmNormal?.node.SetActive(false);
+            if (confirmBtn != null)
+            {
+                confirmBtn.onClick.RemoveAllListeners();
+                if (action != null) confirmBtn.onClick.AddListener(action);
+                confirmBtn.onClick.AddListener(Close);
+            }
+        }
+        else
+        {
+            cancelBtn?.node.SetActive(false);
+            confirmBtn?.node.SetActive(false);
+            confirmNormal?.node.SetActive(true);
+            if (confirmNormal != null)
+            {
+                confirmNormal.onClick.RemoveAllListeners();
+                confirmNormal.onClick.AddListener(Close);
+                if (action != null) confirmNormal.onClick.AddListener(action);
+            }
+        }
+        node.SetActive(true);
+        if (closeBtn != null)
+        {
+            closeBtn.onClick.RemoveAllListeners();
+            if (!forceClose) closeBtn.onClick.AddListener(Close);
+        }
+    }
+
+    /// <summary>Hides the dialog; never runs the action.</summary>
+    public void Close() => node.SetActive(false);
+
+    public bool isShown => node.activeInHierarchy;
+
+    protected override void Update()
+    {
+        if (world.Input.backPressed)
+        {
+            world.Input.UseKey(Key.Escape);
+            Close();
+        }
+    }
+}
+
+/// <summary>The transient error strip: shows a message for <see cref="remaintime"/> seconds.</summary>
+public sealed class ShowErro : Behaviour
+{
+    public Text? Content;
+    public float remaintime = 5f;
+    public float time;
+    public bool show;
+
+    public void Show(string content)
+    {
+        if (Content != null) Content.text = content;
+        time = 0;
+        node.SetActive(true);
+        show = true;
+    }
+
+    protected override void Update()
+    {
+        if (!show) return;
+        if (time < remaintime) time += Time.deltaTime;
+        if (time >= remaintime)
+        {
+            show = false;
+            node.SetActive(false);
+        }
+    }
+}
