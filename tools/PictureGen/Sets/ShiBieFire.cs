@@ -234,7 +234,7 @@ public sealed class ShiBieFireSet : IPictureSet
     {
         yield return Question("fire_dry_powder", ExtObj(Ext.DryPowder, new[] { "MFZ/ABC4", "储压式" }), 480, 400);
         yield return Question("fire_co2", ExtObj(Ext.Co2, new[] { "MT3", "3kg" }), 480, 400);
-        yield return Question("fire_foam", ExtObj(Ext.Foam, new[] { "泡沫", "MPZ/6" }), 480, 400);
+        yield return Question("fire_foam", ExtObj(Ext.Foam, new[] { "泡沫", "灭火器" }), 480, 400);
         yield return Question("fire_pressure_gauges", Gauges());
         yield return Question("fire_sand_bucket", SandBucket(true));
         yield return Question("fire_blanket", FireBlanket(true));
