@@ -24,11 +24,11 @@ internal static partial class ShiBieDraw
         c.DrawOval(new SKRect(cx, cy - r * 0.7f, cx + 2 * r, cy + r * 0.7f), s);
     }
 
-    static void Jack(SKCanvas c, float cx, float cy, float r, SKColor ring, string label, float size)
+    static void Jack(SKCanvas c, float cx, float cy, float r, SKColor ring, string label, float size, bool above = false)
     {
         Circ(c, cx, cy, r, ring);
         Circ(c, cx, cy, r * 0.45f, Black, false);
-        T(c, label, cx, cy + r + size + 2, size, SKColors.White, 1, true);
+        T(c, label, cx, above ? cy - r - 5 : cy + r + size + 2, size, SKColors.White, 1, true);
     }
 
     static void Probe(SKCanvas c, SKPath lead, float tx, float ty, float angleDeg, SKColor col)
@@ -107,8 +107,8 @@ internal static partial class ShiBieDraw
         Knob(c, kx, ky, 50, -90);
         Circ(c, 272, 200, 14, Kit.Grey);
         T(c, "0Ω", 272, 232, 13, SKColors.White, 1, true);
-        Jack(c, 58, 360, 11, Black, "COM", 11);
-        Jack(c, 272, 360, 11, FireRed, "+", 11);
+        Jack(c, 58, 360, 11, Black, "COM", 11, true);
+        Jack(c, 272, 360, 11, FireRed, "+", 12, true);
         if (!leads) return;
         using (var p = new SKPath()) { p.MoveTo(272, 360); p.CubicTo(282, 320, 390, 260, 430, 220); Probe(c, p, 430, 220, -40, FireRed); }
         using (var p = new SKPath()) { p.MoveTo(58, 360); p.CubicTo(60, 404, 400, 404, 460, 310); Probe(c, p, 460, 310, -25, Black); }
