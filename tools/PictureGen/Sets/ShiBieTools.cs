@@ -203,7 +203,7 @@ internal static partial class ShiBieDraw
     internal static SbObj InsulatingMat() => new(600, 360, c =>
     {
         var rub = new SKColor(0x3C, 0x40, 0x46);
-        // slab in perspective
+        // slab seen at an angle
         Poly(c, Darker(rub, 0.35f), 20, 250, 470, 250, 470, 272, 20, 272);
         Poly(c, Darker(rub, 0.2f), 470, 250, 560, 110, 560, 132, 470, 272);
         Poly(c, rub, 20, 250, 110, 110, 560, 110, 470, 250);
