@@ -106,8 +106,13 @@ public sealed class YinHuanWorkshop : IPictureSet
     static void Yh10(SKCanvas c)
     {
         const float f = 290;
-        Indoor(c, WallW, FloorW, f);
-        Box(c, 40, 80, 80, 96, new BoxStyle { Label = "开关箱" });
+        Outdoor(c, f, Soil);
+        // processing shed: posts and roof
+        Tube(c, SteelDark, 7, 20, f, 20, 34);
+        Tube(c, SteelDark, 7, 620, f, 620, 34);
+        PolyShape(c, new SKColor(0x6A, 0x9A, 0xC8), 0, 40, 320, 10, 640, 40, 640, 52, 320, 22, 0, 52);
+        Plate(c, 320, 64, "钢筋加工棚", 12);
+        BoxOnStand(c, 40, 80, 80, 96, f, new BoxStyle { Label = "开关箱", Rain = true });
         // three cables down into the covered trench
         Cable(c, CableBlack, 5, 62, 176, 64, 300, 70, 326);
         Cable(c, CableBlack, 5, 80, 176, 84, 300, 92, 326);
