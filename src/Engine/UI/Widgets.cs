@@ -300,7 +300,8 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (content == null) return;
         isDragging = true;
         _dragStartContent = content.anchoredPosition;
-        _dragStartPointer = View.InverseTransformPoint(e.position);
+        // From the press point, so the content stays under the finger once the drag threshold is passed.
+        _dragStartPointer = View.InverseTransformPoint(e.pressPosition);
         onBeginDrag?.Invoke(e);
     }
 
