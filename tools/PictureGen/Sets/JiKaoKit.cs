@@ -229,16 +229,16 @@ internal static class JkDraw
     // ---- people ----
 
     /// <summary>Standing person facing the viewer; (x, footY) is the point between the feet. Arms given as hand positions.</summary>
-    internal static void Standing(SKCanvas c, float x, float footY, SKColor shirt, float handLx, float handLy, float handRx, float handRy, float s = 1, bool helmet = false)
+    internal static void Standing(SKCanvas c, float x, float footY, SKColor shirt, float handLx, float handLy, float handRx, float handRy, float s = 1, bool helmet = false, float stride = 14)
     {
         float hipY = footY - 78 * s, shY = footY - 140 * s, headY = footY - 165 * s;
         // legs
-        Line(c, x - 10 * s, hipY, x - 14 * s, footY - 4 * s, O, 18 * s + 3);
-        Line(c, x - 10 * s, hipY, x - 14 * s, footY - 4 * s, Pants, 18 * s);
-        Line(c, x + 10 * s, hipY, x + 14 * s, footY - 4 * s, O, 18 * s + 3);
-        Line(c, x + 10 * s, hipY, x + 14 * s, footY - 4 * s, Pants, 18 * s);
-        Ellipse(c, x - 17 * s, footY - 3 * s, 12 * s, 5 * s, Dark, 2);
-        Ellipse(c, x + 17 * s, footY - 3 * s, 12 * s, 5 * s, Dark, 2);
+        Line(c, x - 10 * s, hipY, x - stride * s, footY - 4 * s, O, 18 * s + 3);
+        Line(c, x - 10 * s, hipY, x - stride * s, footY - 4 * s, Pants, 18 * s);
+        Line(c, x + 10 * s, hipY, x + stride * s, footY - 4 * s, O, 18 * s + 3);
+        Line(c, x + 10 * s, hipY, x + stride * s, footY - 4 * s, Pants, 18 * s);
+        Ellipse(c, x - (stride + 3) * s, footY - 3 * s, 12 * s, 5 * s, Dark, 2);
+        Ellipse(c, x + (stride + 3) * s, footY - 3 * s, 12 * s, 5 * s, Dark, 2);
         // arms behind body edges
         Limb(c, x - 22 * s, shY + 6 * s, handLx, handLy, shirt, 13 * s);
         Limb(c, x + 22 * s, shY + 6 * s, handRx, handRy, shirt, 13 * s);
