@@ -103,7 +103,7 @@ public sealed class YinHuanMisc : IPictureSet
         // irrigation ditch
         PolyShape(c, Water, 560, g, 640, g, 640, g + 60, 530, g + 60);
         BoxOnStand(c, 60, 140, 84, 96, g, new BoxStyle { Label = "开关箱", Rain = true });
-        Callout(c, 232, 130, 66, 100, 200, cc =>
+        Callout(c, 232, 130, 66, 82, 224, cc =>
         {
             using var fill = Kit.Fill(new SKColor(0xEE, 0xEE, 0xE6));
             cc.DrawRect(-66, -66, 132, 132, fill);

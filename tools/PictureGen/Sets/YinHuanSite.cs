@@ -27,9 +27,11 @@ public sealed class YinHuanSite : IPictureSet
         Building(c, 380, g, 240, 5);
         // overhead cable from the pole to the right
         var ins = Pole(c, 250, g, 70, 1, 40);
-        Cable(c, CableBlack, 5, 30, 60, 120, 80, ins[0].X, ins[0].Y + 2);
         Cable(c, CableBlack, 5, ins[0].X, ins[0].Y + 2, 420, 70, 660, 58);
-        Cable(c, CableBlack, 5, 250, 120, 200, 140, 118, 168);
+        // drop from the insulator down the pole to the box
+        Cable(c, CableBlack, 5, ins[0].X - 2, ins[0].Y + 4, 240, 90, 240, 118, 200, 140, 118, 168);
+        Insulator(c, ins[0].X, ins[0].Y - 4, 1.1f);
+        Line(c, ins[0].X - 8, ins[0].Y + 2, ins[0].X + 8, ins[0].Y + 2, Kit.SafetyYellow, 2.5f);
         BoxOnStand(c, 60, 160, 80, 96, g, SwitchBox);
         PeWire(c, 3.5f, 132, 256, 150, 290, 160, g + 6);
         EarthRod(c, 160, g + 8);
@@ -39,7 +41,7 @@ public sealed class YinHuanSite : IPictureSet
         Mixer(c, 520, g);
         Figure(c, 420, g + 40, new Person { RightHand = new SKPoint(462, 262), Boots = true });
         Mark(c, 'A', 40, 176);
-        Mark(c, 'B', 282, 44, 252, 58);
+        Mark(c, 'B', 290, 36, 258, 52);
         Mark(c, 'C', 300, 384, 300, 359);
         Mark(c, 'D', 388, 178, 410, 200);
     }
