@@ -122,8 +122,6 @@ public sealed class JiKaoRescue : IPictureSet
         // bent arm: shoulder -> elbow pushed forward -> hands on the chest
         Arm2(c, 294, 162, 196, 190, 188, 266, Work, 15);
         Ellipse(c, 188, 268, 14, 7, Skin, 2.5f);
-        using (var s = Kit.Stroke(Kit.SafetyRed, 4))
-            c.DrawCircle(196, 190, 26, s);
     }
 
     /// <summary>Head of a patient on the back, one hand pressing the forehead, two fingers lifting the chin.</summary>
