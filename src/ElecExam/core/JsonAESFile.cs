@@ -1,0 +1,106 @@
+using Engine;
+
+namespace ElecExam;
+
+/// <summary>The encrypted data files: decryption of a fetched library, and the two file tools.</summary>
+public sealed class JsonAESFile
+{
+    /// <summary>Output path of the last file tool run.</summary>
+    public string FilePath = "";
+    readonly string _password;
+    /// <summary>Plaintext size of one piece in the piecewise layout.</summary>
+    public static int encryptSize = 10000000;
+    /// <summary>Size of one encrypted piece (a piece plus the block that PKCS #7 adds).</summary>
+    public static int decryptSize = 10000016;
+
+    readonly Log _log;
+
+    public JsonAESFile(string password, Log? log = null)
+    {
+        _password = password;
+        _log = log ?? Log.Fallback;
+    }
+
+    /// <summary>The UTF-8 text of the decrypted bytes; null for an empty array.</summary>
+    public string? AESReadData(byte[] data)
+    {
+        if (data == null || data.Length == 0) return null;
+        return Json.Utf8NoBom.GetString(Utils.AES.AESDecrypt(data, _password));
+    }
+
+    /// <summary>The ciphertext of a text, as the app's files hold it.</summary>
+    public byte[] Encrypt(string text) => Utils.AES.AESEncrypt(Json.Utf8NoBom.GetBytes(text), _password);
+
+    /// <summary>Encrypts the plain file at <paramref name="path"/> in place.</summary>
+    public bool AESSaveFile(string path) => AESSaveFile(path, path);
+
+    /// <summary>Encrypts the plain file at <paramref name="path"/> into <paramref name="outPath"/>.</summary>
+    public bool AESSaveFile(string path, string outPath)
+    {
+        try
+        {
+            FilePath = Path.Combine(Directory.GetCurrentDirectory(), FileNameOf(path));
+            byte[] plain = File.ReadAllBytes(path);
+            string text = Json.Utf8NoBom.GetString(StripBom(plain));
+            byte[] enc = plain.Length == 0 ? Array.Empty<byte>() : Encrypt(text);
+            _log.Info($"encrypted {enc.Length} bytes");
+            AtomicFile.WriteAllBytes(outPath, enc);
+            FilePath = Path.GetFullPath(outPath);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _log.Error("Message:" + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Decrypts the file at <paramref name="path"/> into a plain copy of the same name in the working directory.</summary>
+    public bool AESReadFile(string path) => AESReadFile(path, Path.Combine(Directory.GetCurrentDirectory(), FileNameOf(path)));
+
+    /// <summary>Decrypts the file at <paramref name="path"/>, piece by piece, into <paramref name="outPath"/>.</summary>
+    public bool AESReadFile(string path, string outPath)
+    {
+        _log.Info(path);
+        try
+        {
+            FilePath = Path.GetFullPath(outPath);
+            using var ms = new MemoryStream();
+            using (var fs = File.OpenRead(path))
+            {
+                foreach (var (offset, length) in Pieces(fs.Length, decryptSize))
+                {
+                    var piece = new byte[length];
+                    fs.Position = offset;
+                    fs.ReadExactly(piece);
+                    ms.Write(Utils.AES.AESDecrypt(piece, _password));
+                }
+            }
+            File.WriteAllText(FilePath, Json.Utf8NoBom.GetString(ms.GetBuffer(), 0, (int)ms.Length), Json.Utf8NoBom);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _log.Error("Message:" + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The pieces of a file of <paramref name="length"/> bytes: k = (L − 1) ÷ size full pieces and a last, shorter one.</summary>
+    public static IEnumerable<(long offset, int length)> Pieces(long length, int size)
+    {
+        if (length <= 0) yield break;
+        long k = (length - 1) / size;
+        for (long i = 0; i <= k; i++)
+            yield return (i * size, (int)(i < k ? size : length - size * k));
+    }
+
+    /// <summary>The part of a path after its last separator; "/" and "\" both count.</summary>
+    public static string FileNameOf(string path)
+    {
+        int i = path.LastIndexOfAny(new[] { '/', '\\' });
+        return i < 0 ? path : path[(i + 1)..];
+    }
+
+    static ReadOnlySpan<byte> StripBom(byte[] b) => b.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }) ? b.AsSpan(3) : b;
+}

@@ -1,0 +1,93 @@
+namespace ElecExam;
+
+public sealed partial class MainManager
+{
+    static readonly int[] HaveNewDay = { 28, 13, 7 };
+    static readonly int[] DayEachNum = { 150, 300, 450 };
+
+    /// <summary>Starts a new plan of <paramref name="mode"/> when a mode is given and a record is loaded.</summary>
+    public void StartXunLian(int mode)
+    {
+        if (mode != 0 && record != null) ReSetXunLian(mode);
+    }
+
+    /// <summary>Sets up a fresh plan of <paramref name="mode"/> (1, 2 or 3) starting today, replacing any current plan; saves.</summary>
+    public void ReSetXunLian(int mode)
+    {
+        if (record == null) return;
+        if (mode < (int)XunLianMode.Days30 || mode > (int)XunLianMode.Days7)
+        {
+            Log.Error("ReSetXunLian: no training plan of mode " + mode);
+            return;
+        }
+        string nowText = UserInfo?.now_date ?? "";
+        if (!DateText.TryParse(nowText, out var today))
+        {
+            Log.Error("ReSetXunLian: today's date cannot be read from \"" + nowText + "\"");
+            return;
+        }
+        record.currentxunliantype = mode;
+        var plan = new XunLianUnit
+        {
+            havenewDay = HaveNewDay[mode - 1],
+            dayeachNum = DayEachNum[mode - 1],
+            xunlianType = mode,
+            daynum = xunlianNeedDay[mode - 1],
+            startDay = nowText,
+            list = new DayInfo(),
+        };
+        for (int i = 0; i < plan.daynum; i++)
+            plan.list.list.Add(new DayUnit { daystr = DateText.FormatDate(today.AddDays(i)), state = 0 });
+        plan.toDayQustionRecord = new ToDayQustionRecord();
+        record.currentXunlian = plan;
+        foreach (var u in questionUnitDic.Values) u.record.oldornew = 0;
+        plan.state = 1;
+        SaveRecord();
+    }
+
+    /// <summary>The day of <paramref name="xunlian"/> whose date is today, or null.</summary>
+    public DayUnit? GetTodayXunLian(XunLianUnit? xunlian)
+    {
+        if (xunlian?.list?.list == null) return null;
+        if (!DateText.TryParse(UserInfo?.now_date, out var now)) return null;
+        foreach (var day in xunlian.list.list)
+            if (DateText.TryParse(day.daystr, out var d) && d.Date == now.Date) return day;
+        return null;
+    }
+
+    /// <summary>The state of today's day in the current plan; 0 without a plan or when today is none of its days.</summary>
+    public int GetXunLianToDayState() => GetTodayXunLian(record?.currentXunlian)?.state ?? 0;
+
+    /// <summary>Opens today's training in the question screen, when today is a day of the current plan.</summary>
+    public void EnterXunLian()
+    {
+        if (GetTodayXunLian(record?.currentXunlian) == null) return;
+        if (GetUI((int)UI.QuestionUI) is QuestionUI q)
+        {
+            q.isTest = false;
+            q.currentMode = QuestionUI.QuestionMode.XunLian;
+        }
+        EnterUI((int)UI.QuestionUI);
+    }
+
+    /// <summary>Marks today finished and, when every day is, the plan (counting one more finished plan); saves.</summary>
+    public void FinisedXunLianToDay()
+    {
+        var plan = record?.currentXunlian;
+        if (record == null || plan == null || plan.state != 1) return;
+        var today = GetTodayXunLian(plan);
+        if (today != null)
+        {
+            today.state = 1;
+            plan.toDayQustionRecord ??= new ToDayQustionRecord();
+            plan.toDayQustionRecord.questionAnswerRecord.Clear();
+        }
+        if (plan.list.list.All(d => d.state == 1))
+        {
+            plan.state = 2;
+            int i = record.currentxunliantype - 1;
+            if (i >= 0 && i < record.xunliantimes.Length) record.xunliantimes[i]++;
+        }
+        SaveRecord();
+    }
+}

@@ -1,0 +1,187 @@
+using Engine;
+
+namespace ElecExam;
+
+/// <summary>
+/// The one scene-wide manager: owns the screens, all loaded data (library, record, question units, knowledge,
+/// learner), the notification lists and the exam clock, and drives start-up to the first screen.
+/// </summary>
+public sealed partial class MainManager : TSingletonMono<MainManager>
+{
+    public enum UI { Login = 0, QuestionUI = 1, MainPage = 2, UserInfo = 3, ShiCaoUI = 4 }
+
+    public enum QuestionType { Judge = 0, Select = 1, Find = 2, Roconginze = 3, WenDa = 4, JiKao = 5 }
+
+    public enum XunLianMode { None = 0, Days30 = 1, Days14 = 2, Days7 = 3 }
+
+    public string HostUrl = "";
+    public UserInfo? UserInfo;
+    public static int InitEsayValue = 250;
+    public string questionlibPath = "";
+    public string questionRecordPath = "";
+    public string knoweledgePath = "";
+    public Questionlibrary? questionLib;
+    public ReCord? record;
+    public Knowledge? knowledge;
+    public Action? mLoadQuestionDataEndHandler;
+    public Action? mLoadQuestionRecordEndHandler;
+    public Action? mLoadKnowledgeEndHandler;
+    /// <summary>Question units by id, in library order.</summary>
+    public OrderedDictionary<string, QuestionUnit> questionUnitDic = new(StringComparer.Ordinal);
+    public int firstUi;
+    public bool haveReadKnowledge;
+    public ShowConfirm? showConfirm;
+    public bool istestcount;
+    public float currenttestTime;
+    public float secondtime;
+    public float testTime;
+    public Action<float>? mStartTestCountHandler;
+    public Action<float>? mUpdateTestCountHandler;
+    public Action? mTimeOutTestCountHandler;
+    public Action? mEndTestCountHandler;
+    public HistoryShow? historyShow;
+    public ShowErro? showerro;
+    /// <summary>One drawing colour per wire colour index.</summary>
+    public Color[] lineMaterials = Array.Empty<Color>();
+    public int[] xunlianNeedDay = { 30, 14, 7 };
+    public bool isLogin;
+    public Prefab? kaobanHelpUIPerfab;
+    public bool isTestGame;
+    public float screenRate;
+    public float SCREENW;
+    public float SCREENH;
+    public Node? kaoBanRoot;
+    public Node? lineSumRoot;
+    /// <summary>The view that draws the wire groups into the board's wire image.</summary>
+    public Node? lineCamera;
+    public List<KaoBanInfo> kaoBanList = new();
+    /// <summary>The screens, indexed by <see cref="UI"/>.</summary>
+    public List<BaseUI> uiList = new();
+
+    /// <summary>The password of the data files.</summary>
+    string _dataPassword = "";
+
+    /// <summary>Takes the build settings and the two folders; called by the scene builder before the first hook.</summary>
+    public void Configure(AppSettings settings, string assetsDir, string dataDir)
+    {
+        HostUrl = settings.HostUrl;
+        _dataPassword = settings.DataPassword;
+        settings.ApplyCipher();
+        questionlibPath = assetsDir.TrimEnd('/', '\\') + "/Config/QuestionLibrary2.txt";
+        questionRecordPath = dataDir.TrimEnd('/', '\\') + "/";
+        knoweledgePath = assetsDir.TrimEnd('/', '\\') + "/Config/Knowledge.txt";
+    }
+
+    // The manager's own creation hook and per-frame tick stand in for the base's Init and Tick.
+    protected override void Awake() { }
+
+    protected override void Update() => TestTimeUpdate();
+
+    protected override void Start()
+    {
+        world.Screen.fullScreen = true;
+        mLoadQuestionDataEndHandler += EndDataLoad;
+        UserInfo = new UserInfo { now_date = DateText.Format(DateTime.Now) };
+        world.StartRoutine(LoadQuestionLibrary, "LoadQuestionLibrary");
+        mStartTestCountHandler = StartTestCount;
+        mEndTestCountHandler = EndTestCount;
+        historyShow?.node.SetActive(false);
+        SCREENH = world.Screen.height;
+        SCREENW = world.Screen.width;
+        screenRate = SCREENW / SCREENH;
+    }
+
+    // ------------------------------------------------ screens
+
+    public void EnterUI(int ui)
+    {
+        Log.Info("EndRecordLoad4");
+        HideAllUi();
+        Log.Info("EndRecordLoad5");
+        if (ui >= 0 && ui < uiList.Count)
+        {
+            uiList[ui].node.SetActive(true);
+            uiList[ui].ReSetUI();
+            return;
+        }
+        Log.Info("EndRecordLoad6");
+    }
+
+    public BaseUI? GetUI(int ui) => ui >= 0 && ui < uiList.Count ? uiList[ui] : null;
+
+    public void HideAllUi()
+    {
+        foreach (var u in uiList) u.node.SetActive(false);
+    }
+
+    /// <summary>The run kind of the question screen; −1 when there is none.</summary>
+    public int GetQuetionMode() => GetUI((int)UI.QuestionUI) is QuestionUI q ? (int)q.currentMode : -1;
+
+    public void SetQuestionMode(int mode)
+    {
+        if (GetUI((int)UI.QuestionUI) is QuestionUI q) q.currentMode = (QuestionUI.QuestionMode)mode;
+    }
+
+    // ------------------------------------------------ dialogs
+
+    public void ShowErro(string content) => showerro?.Show(content);
+
+    /// <summary>True when neither the confirmation dialog nor the error message is shown.</summary>
+    public bool NoCaution()
+        => !(showConfirm != null && showConfirm.node.activeSelf) && !(showerro != null && showerro.node.activeSelf);
+
+    public void Close() => world.App.Quit();
+
+    // ------------------------------------------------ orientation
+
+    public void ChangeScreenShu()
+    {
+        var s = world.Screen;
+        s.orientation = ScreenOrientation.Portrait;
+        s.autorotateToLandscapeLeft = false;
+        s.autorotateToLandscapeRight = false;
+        s.autorotateToPortrait = false;
+        s.autorotateToPortraitUpsideDown = true;
+        Invoke(TurnToAutoShu, 1f);
+    }
+
+    public void TurnToAutoShu()
+    {
+        CancelInvoke(TurnToAutoShu);
+        world.Screen.orientation = ScreenOrientation.AutoRotation;
+        world.Screen.autorotateToPortrait = true;
+    }
+
+    public void ChangeScreenHeng()
+    {
+        var s = world.Screen;
+        s.orientation = ScreenOrientation.LandscapeLeft;
+        s.autorotateToLandscapeLeft = true;
+        s.autorotateToLandscapeRight = true;
+        s.autorotateToPortrait = false;
+        s.autorotateToPortraitUpsideDown = false;
+        Invoke(TurnToAutoHeng, 1f);
+    }
+
+    public void TurnToAutoHeng()
+    {
+        CancelInvoke(TurnToAutoHeng);
+        world.Screen.orientation = ScreenOrientation.AutoRotation;
+    }
+
+    // ------------------------------------------------ text
+
+    /// <summary>The number of non-overlapping occurrences of <paramref name="v"/>, counted left to right.</summary>
+    public static int GetStringNumInString(string content, string v)
+    {
+        if (string.IsNullOrEmpty(content) || string.IsNullOrEmpty(v)) return 0;
+        return (content.Length - content.Replace(v, "", StringComparison.Ordinal).Length) / v.Length;
+    }
+
+    /// <summary>A log excerpt of a long text: its start and its length.</summary>
+    internal static string Excerpt(string? text, int max = 160)
+    {
+        if (text == null) return "";
+        return text.Length <= max ? text : string.Concat(text.AsSpan(0, max), $"… ({text.Length} chars)");
+    }
+}

@@ -1,0 +1,102 @@
+namespace ElecExam;
+
+/// <summary>A learner's learning record: one plain JSON file per phone number. Fields are the JSON keys.</summary>
+public sealed class ReCord
+{
+    public RecordList list = new();
+    public int firstInQuestion;
+    public int zhiIndex;
+    public int huiIndex;
+    public int zhistart;
+    public int huistart;
+    public YingZhiList yingzhitestlist = new();
+    public YingHuiList yinghuitestlist = new();
+    /// <summary>The <see cref="MainManager.XunLianMode"/> of the current plan; 0 for none.</summary>
+    public int currentxunliantype;
+    public XunLianUnit? currentXunlian;
+    /// <summary>Finished plans per mode: index = mode − 1.</summary>
+    public int[] xunliantimes = new int[3];
+    public int pageHelp;
+    public int shicaoHelp;
+}
+
+/// <summary>One entry per question of the library, in library order.</summary>
+public sealed class RecordList
+{
+    public List<QuestionRecord> list = new();
+}
+
+/// <summary>The learning state of one question.</summary>
+public sealed class QuestionRecord
+{
+    public string id = "";
+    /// <summary>Answer streak −3..3; below 0 puts the question in the wrong-question book.</summary>
+    public int record;
+    /// <summary>Proficiency; <see cref="MainManager.InitEsayValue"/> for a new entry, unbounded.</summary>
+    public int easy;
+    public int shoucang;
+    /// <summary>Last free-practice answer: 1 right, −1 wrong, 0 none.</summary>
+    public int freeresult;
+    public string freeselectstr = "";
+    /// <summary>1 once answered within the current training plan.</summary>
+    public int oldornew;
+}
+
+/// <summary>A mock exam taken.</summary>
+public sealed class TestInfo
+{
+    public int productType;
+    public string starttimestr = "";
+    public string endtimestr = "";
+    public float score;
+}
+
+public sealed class YingZhiList
+{
+    public List<TestInfo> list = new();
+}
+
+public sealed class YingHuiList
+{
+    public List<TestInfo> list = new();
+}
+
+/// <summary>A training plan.</summary>
+public sealed class XunLianUnit
+{
+    public int xunlianType;
+    /// <summary>0 not set up, 1 running, 2 every day finished.</summary>
+    public int state;
+    public string startDay = "";
+    public int daynum;
+    public int havenewDay;
+    public int dayeachNum;
+    public DayInfo list = new();
+    public ToDayQustionRecord toDayQustionRecord = new();
+}
+
+public sealed class DayInfo
+{
+    public List<DayUnit> list = new();
+}
+
+/// <summary>One day of a plan.</summary>
+public sealed class DayUnit
+{
+    public string daystr = "";
+    /// <summary>0 not started, 2 questions drawn and being answered, 1 finished.</summary>
+    public int state;
+}
+
+public sealed class ToDayQustionRecord
+{
+    public List<QuestionAnswerRecord> questionAnswerRecord = new();
+}
+
+/// <summary>One question of the day being worked on.</summary>
+public sealed class QuestionAnswerRecord
+{
+    public string quesitonID = "";
+    public int result;
+    public string selects = "";
+}

@@ -1,0 +1,89 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Utils;
+
+/// <summary>
+/// AES-256-CBC with PKCS #7 padding. The key is derived from a key text and the salt with PBKDF1 (SHA-1,
+/// 100 iterations) stretched past one digest by a counter prefix; the IV is fixed.
+/// </summary>
+public static class AES
+{
+    /// <summary>Base64 of the 16-byte initialisation vector; set once from the app's settings.</summary>
+    public static string IVText { get; set; } = "";
+    /// <summary>Base64 of the 16-byte salt of the key derivation; set once from the app's settings.</summary>
+    public static string SaltText { get; set; } = "";
+
+    const int Iterations = 100;
+
+    public static void UseKeyMaterial(string ivBase64, string saltBase64)
+    {
+        IVText = ivBase64;
+        SaltText = saltBase64;
+    }
+
+    public static byte[] AESEncrypt(byte[] EncryptByte, string EncryptKey)
+    {
+        if (EncryptByte == null || EncryptByte.Length == 0) throw new ArgumentException("明文不得为空");
+        if (string.IsNullOrEmpty(EncryptKey)) throw new ArgumentException("密钥不得为空");
+        return Run(EncryptByte, EncryptKey, encrypt: true);
+    }
+
+    public static byte[] AESDecrypt(byte[] DecryptByte, string DecryptKey)
+    {
+        if (DecryptByte == null || DecryptByte.Length == 0) throw new ArgumentException("密文不得为空");
+        if (string.IsNullOrEmpty(DecryptKey)) throw new ArgumentException("密钥不得为空");
+        return Run(DecryptByte, DecryptKey, encrypt: false);
+    }
+
+    static byte[] Run(byte[] input, string keyText, bool encrypt)
+    {
+        byte[] iv = FromBase64(IVText, "initialisation vector");
+        byte[] salt = FromBase64(SaltText, "salt");
+        byte[] key = DeriveKey(keyText, salt);
+        using var aes = Aes.Create();
+        try
+        {
+            aes.KeySize = 256;
+            aes.BlockSize = 128;
+            aes.Key = key;
+            return encrypt
+                ? aes.EncryptCbc(input, iv, PaddingMode.PKCS7)
+                : aes.DecryptCbc(input, iv, PaddingMode.PKCS7);
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(key);
+            aes.Clear();
+        }
+    }
+
+    static byte[] FromBase64(string text, string what)
+    {
+        byte[] b;
+        try { b = Convert.FromBase64String(text ?? ""); }
+        catch (FormatException) { throw new CryptographicException($"the cipher's {what} is not Base64"); }
+        if (b.Length != 16) throw new CryptographicException($"the cipher's {what} must be 16 bytes");
+        return b;
+    }
+
+    /// <summary>The 32-byte key: digest 100 of the SHA-1 chain over key text and salt, then 12 bytes of SHA-1("1" + digest 99).</summary>
+    public static byte[] DeriveKey(string keyText, byte[] salt)
+    {
+        byte[] p = Encoding.UTF8.GetBytes(keyText);
+        byte[] first = new byte[p.Length + salt.Length];
+        p.CopyTo(first, 0);
+        salt.CopyTo(first, p.Length);
+        byte[] b = SHA1.HashData(first);
+        for (int i = 2; i < Iterations; i++) b = SHA1.HashData(b);
+        var key = new byte[32];
+        SHA1.HashData(b).CopyTo(key, 0);
+        byte[] ext = new byte[1 + b.Length];
+        ext[0] = (byte)'1';
+        b.CopyTo(ext, 1);
+        SHA1.HashData(ext).AsSpan(0, 12).CopyTo(key.AsSpan(20));
+        CryptographicOperations.ZeroMemory(first);
+        CryptographicOperations.ZeroMemory(ext);
+        return key;
+    }
+}
