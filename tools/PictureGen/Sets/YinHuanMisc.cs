@@ -155,8 +155,7 @@ public sealed class YinHuanMisc : IPictureSet
         const float f = 320;
         Indoor(c, new SKColor(0xF4, 0xF0, 0xE4), new SKColor(0xD8, 0xC8, 0xAA), f);
         CeilingLamp(c, 330, 0, 20, false);
-        var ys = StepLadder(c, 330, f + 40, 200, true);
-        _ = ys;
+        StepLadder(c, 330, f + 40, 200, true);
         // worker standing on the very top of the ladder
         Figure(c, 330, 192, new Person { Gloves = true, Scale = 0.85f, LeftHand = new SKPoint(318, 58), RightHand = new SKPoint(344, 54), LeftFoot = new SKPoint(322, 192), RightFoot = new SKPoint(340, 192) });
         Figure(c, 410, f + 66, new Person { Shirt = WorkOrange, LeftHand = new SKPoint(368, 300), RightHand = new SKPoint(396, 320) });

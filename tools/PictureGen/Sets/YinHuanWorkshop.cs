@@ -24,15 +24,6 @@ public sealed class YinHuanWorkshop : IPictureSet
     static readonly SKColor WallRoom = new(0xF2, 0xF0, 0xE6);
     static readonly SKColor FloorRoom = new(0xD0, 0xD6, 0xCC);
 
-    static void EarthBar(SKCanvas c, float x1, float x2, float y)
-    {
-        Rect(c, x1, y - 4, x2 - x1, 8, PeYellow, 1, 2);
-        using var d = Kit.Stroke(PeGreen, 8);
-        d.StrokeCap = SKStrokeCap.Butt;
-        d.PathEffect = SKPathEffect.CreateDash(new[] { 12f, 12f }, 0);
-        c.DrawLine(x1 + 1, y, x2 - 1, y, d);
-    }
-
     // A motor without its PE conductor (hazard), B insulating mat, C CO2 extinguisher, D 36 V lathe lamp.
     static void Yh07(SKCanvas c)
     {
