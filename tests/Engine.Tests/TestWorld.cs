@@ -3,14 +3,19 @@ using System.Numerics;
 
 namespace Engine.Tests;
 
-/// <summary>A world with its own temporary data and asset folders; 720×1280 gives one canvas unit per pixel.</summary>
+/// <summary>
+/// A world with its own temporary data and asset folders (removed on dispose unless given); 720×1280 gives one
+/// canvas unit per pixel.
+/// </summary>
 public sealed class TestWorld : IDisposable
 {
     public readonly string dir;
     public readonly World w;
+    readonly bool _ownsDir;
 
     public TestWorld(int width = 720, int height = 1280, string? dataDir = null)
     {
+        _ownsDir = dataDir == null;
         dir = dataDir ?? Path.Combine(Path.GetTempPath(), "ee-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         w = new World(new WorldOptions
@@ -32,6 +37,7 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsDir) return;
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

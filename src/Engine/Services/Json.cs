@@ -38,9 +38,17 @@ public static class Json
         return JsonSerializer.Deserialize(text, info);
     }
 
-    public static string Write<T>(T value, JsonTypeInfo<T> info) => JsonSerializer.Serialize(value, info);
+    // Generated contexts cannot carry an encoder; the writer's keeps non-ASCII text as it is.
+    static readonly JsonWriterOptions s_writer = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = false };
 
-    public static byte[] WriteUtf8<T>(T value, JsonTypeInfo<T> info) => JsonSerializer.SerializeToUtf8Bytes(value, info);
+    public static string Write<T>(T value, JsonTypeInfo<T> info) => Utf8NoBom.GetString(WriteUtf8(value, info));
+
+    public static byte[] WriteUtf8<T>(T value, JsonTypeInfo<T> info)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, s_writer)) JsonSerializer.Serialize(writer, value, info);
+        return buffer.WrittenSpan.ToArray();
+    }
 }
 
 /// <summary>Reads a JSON null as "" and writes a null string as "".</summary>
@@ -58,6 +66,9 @@ public sealed class NullAsEmptyString : JsonConverter<string>
             _ => throw new JsonException($"Expected a string, found {reader.TokenType}."),
         };
     public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value ?? "");
+    // Dictionary keys (string-keyed maps such as the prefs).
+    public override string ReadAsPropertyName(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.GetString() ?? "";
+    public override void WriteAsPropertyName(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WritePropertyName(value ?? "");
 }
 
 /// <summary>Writes files so that a crash never leaves a torn file: write a temporary file, flush, rename over.</summary>
