@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace ElecExam;
 
 /// <summary>One question of the library. The fields are the JSON keys of the library file.</summary>
@@ -60,5 +62,6 @@ public sealed class Questionlibrary
     /// <summary>Every question in library order.</summary>
     public IEnumerable<QuestionInfo> All() => Lists().SelectMany(l => l);
 
+    [JsonIgnore]
     public int Count => Lists().Sum(l => l.Count);
 }
