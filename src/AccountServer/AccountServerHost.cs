@@ -1,0 +1,150 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace AccountServer;
+
+public static class AccountServerHost
+{
+    const int MaxBodyBytes = 16 * 1024;
+
+    /// <summary>Opens the store and starts listening; the returned server knows its bound address.</summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions o)
+    {
+        var service = new AccountService(o);
+        try
+        {
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+            {
+                ApplicationName = typeof(AccountServerHost).Assembly.GetName().Name,
+                ContentRootPath = AppContext.BaseDirectory,
+            });
+            builder.Logging.ClearProviders();
+            if (o.Log != null) builder.Logging.AddProvider(new CallbackLoggerProvider(o.Log));
+            if (!o.StopOnConsoleSignals) builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
+            builder.WebHost.UseUrls(o.Url);
+            builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
+
+            var app = builder.Build();
+            var api = app.MapGroup(ApiPaths.Prefix);
+            api.MapPost(ApiPaths.GetYanZhengRequest, (HttpContext c) =>
+                Handle<GetYanZhengCodeRequestBody, GetYanZhengCodeResponse>(c, service.RequestCode));
+            api.MapPost(ApiPaths.YanZhengRequest, (HttpContext c) =>
+                Handle<LoginRequestBody, LoginResponse>(c, service.SignIn));
+            api.MapPost(ApiPaths.EnterRequest, (HttpContext c) =>
+                Handle<EnterRequestBody, EnterResponse>(c, service.Enter));
+
+            await app.StartAsync();
+            string url = app.Urls.First().TrimEnd('/');
+            o.Log?.Invoke($"account server listening on {url}");
+            return new RunningServer(app, service, url);
+        }
+        catch
+        {
+            service.Dispose();
+            throw;
+        }
+    }
+
+    static async Task Handle<TBody, TAnswer>(HttpContext c, Func<TBody, TAnswer> call) where TAnswer : BaseResponse
+    {
+        TBody? body;
+        try
+        {
+            body = await JsonSerializer.DeserializeAsync<TBody>(c.Request.Body, AccountService.Json, c.RequestAborted);
+        }
+        catch (Exception e) when (e is JsonException or BadHttpRequestException)
+        {
+            body = default;
+        }
+        if (body == null)
+        {
+            c.Response.StatusCode = StatusCodes.Status400BadRequest;
+            await Write(c, new BaseResponse
+            {
+                RequestId = Guid.NewGuid().ToString("N"),
+                Error_code = ErrorCodes.BadRequest,
+                Reason = "请求格式不正确",
+            });
+            return;
+        }
+        await Write(c, call(body));
+    }
+
+    static async Task Write<T>(HttpContext c, T answer)
+    {
+        c.Response.ContentType = "application/json; charset=utf-8";
+        await JsonSerializer.SerializeAsync(c.Response.Body, answer, AccountService.Json, c.RequestAborted);
+    }
+
+    /// <summary>A lifetime that leaves the process's signals alone.</summary>
+    sealed class QuietLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+
+    /// <summary>Warnings and errors of the host go to the server's log callback.</summary>
+    sealed class CallbackLoggerProvider(Action<string> log) : ILoggerProvider
+    {
+        public ILogger CreateLogger(string categoryName) => new CallbackLogger(log, categoryName);
+        public void Dispose() { }
+    }
+
+    sealed class CallbackLogger(Action<string> log, string category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Warning;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception,
+            Func<TState, Exception?, string> formatter)
+        {
+            if (!IsEnabled(logLevel)) return;
+            log($"{logLevel} {category}: {formatter(state, exception)}{(exception != null ? " " + exception.Message : "")}");
+        }
+    }
+}
+
+/// <summary>A started account server. <see cref="BaseUrl"/> has no "/api": the client appends it.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    readonly WebApplication _app;
+    readonly AccountService _service;
+    int _stopped;
+
+    internal RunningServer(WebApplication app, AccountService service, string baseUrl)
+    {
+        _app = app;
+        _service = service;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>For instance "http://127.0.0.1:41234".</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>The last SMS code sent to <paramref name="phone"/> since start, or null.</summary>
+    public string? LastCodeFor(string phone) => _service.LastCodeFor(phone);
+
+    /// <summary>Completes when the host has stopped, by <see cref="StopAsync"/> or by a shutdown signal.</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        try
+        {
+            await _app.StopAsync();
+        }
+        finally
+        {
+            await _app.DisposeAsync();
+            _service.Dispose();
+        }
+    }
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+}

@@ -1,0 +1,132 @@
+using Microsoft.Data.Sqlite;
+
+namespace AccountServer;
+
+sealed record Learner(string Phone, string Name, string Institution, int AccountStatus);
+
+/// <summary>A pending sign-in of a phone: hashed token and salted, hashed code.</summary>
+sealed record Challenge(string Phone, byte[] TokenHash, byte[] CodeSalt, byte[] CodeHash, DateTime Expires, int WrongTries);
+
+sealed record DeviceKey(string Phone, byte[] KeyHash, DateTime Expires);
+
+/// <summary>SQLite tables of learners, pending sign-ins, SMS send times and device keys. Not thread-safe: callers serialize.</summary>
+sealed class AccountStore : IDisposable
+{
+    readonly SqliteConnection _db;
+    SqliteTransaction? _tx;
+
+    public AccountStore(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        _db = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        _db.Open();
+        Exec("""
+            CREATE TABLE IF NOT EXISTS learners(
+                phone TEXT PRIMARY KEY, name TEXT NOT NULL, institution TEXT NOT NULL,
+                account_status INTEGER NOT NULL, created INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS challenges(
+                phone TEXT PRIMARY KEY, token_hash BLOB NOT NULL, code_salt BLOB NOT NULL, code_hash BLOB NOT NULL,
+                expires INTEGER NOT NULL, wrong_tries INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS sms_sent(phone TEXT PRIMARY KEY, last_sent INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS device_keys(phone TEXT PRIMARY KEY, key_hash BLOB NOT NULL, expires INTEGER NOT NULL);
+            """);
+    }
+
+    public Learner? GetLearner(string phone)
+    {
+        using var cmd = Cmd("SELECT name, institution, account_status FROM learners WHERE phone = $p", ("$p", phone));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? new Learner(phone, r.GetString(0), r.GetString(1), r.GetInt32(2)) : null;
+    }
+
+    public void PutLearner(Learner l, DateTime now) =>
+        Run("""
+            INSERT INTO learners(phone, name, institution, account_status, created) VALUES($p, $n, $i, $s, $c)
+            ON CONFLICT(phone) DO UPDATE SET name = $n, institution = $i, account_status = $s
+            """, ("$p", l.Phone), ("$n", l.Name), ("$i", l.Institution), ("$s", l.AccountStatus), ("$c", now.Ticks));
+
+    public Challenge? GetChallenge(string phone)
+    {
+        using var cmd = Cmd("SELECT token_hash, code_salt, code_hash, expires, wrong_tries FROM challenges WHERE phone = $p",
+            ("$p", phone));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        return new Challenge(phone, (byte[])r[0], (byte[])r[1], (byte[])r[2], new DateTime(r.GetInt64(3)), r.GetInt32(4));
+    }
+
+    public void PutChallenge(Challenge c) =>
+        Run("INSERT OR REPLACE INTO challenges VALUES($p, $t, $s, $h, $e, $w)",
+            ("$p", c.Phone), ("$t", c.TokenHash), ("$s", c.CodeSalt), ("$h", c.CodeHash), ("$e", c.Expires.Ticks),
+            ("$w", c.WrongTries));
+
+    public void SetWrongTries(string phone, int tries) =>
+        Run("UPDATE challenges SET wrong_tries = $w WHERE phone = $p", ("$p", phone), ("$w", tries));
+
+    public void DeleteChallenge(string phone) => Run("DELETE FROM challenges WHERE phone = $p", ("$p", phone));
+
+    public DateTime? LastSms(string phone)
+    {
+        using var cmd = Cmd("SELECT last_sent FROM sms_sent WHERE phone = $p", ("$p", phone));
+        return cmd.ExecuteScalar() is long t ? new DateTime(t) : null;
+    }
+
+    public void SetLastSms(string phone, DateTime t) =>
+        Run("INSERT OR REPLACE INTO sms_sent VALUES($p, $t)", ("$p", phone), ("$t", t.Ticks));
+
+    public DeviceKey? GetDeviceKey(string phone)
+    {
+        using var cmd = Cmd("SELECT key_hash, expires FROM device_keys WHERE phone = $p", ("$p", phone));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? new DeviceKey(phone, (byte[])r[0], new DateTime(r.GetInt64(1))) : null;
+    }
+
+    public void PutDeviceKey(DeviceKey k) =>
+        Run("INSERT OR REPLACE INTO device_keys VALUES($p, $h, $e)", ("$p", k.Phone), ("$h", k.KeyHash), ("$e", k.Expires.Ticks));
+
+    /// <summary>Runs <paramref name="work"/> in one transaction.</summary>
+    public T InTransaction<T>(Func<T> work)
+    {
+        using var tx = _db.BeginTransaction();
+        _tx = tx;
+        try
+        {
+            T result = work();
+            tx.Commit();
+            return result;
+        }
+        finally
+        {
+            _tx = null;
+        }
+    }
+
+    public void Dispose() => _db.Dispose();
+
+    void Exec(string sql)
+    {
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    void Run(string sql, params (string name, object value)[] args)
+    {
+        using var cmd = Cmd(sql, args);
+        cmd.ExecuteNonQuery();
+    }
+
+    SqliteCommand Cmd(string sql, params (string name, object value)[] args)
+    {
+        var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = _tx;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
+        return cmd;
+    }
+}
