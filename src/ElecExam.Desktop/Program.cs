@@ -17,6 +17,7 @@ public sealed class LaunchOptions
     public int screenW = 540, screenH = 960;
     public int? seed;
     public bool fixedStep;
+    public string? hostUrl;
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -29,6 +30,7 @@ public sealed class LaunchOptions
                 case "--headless": o.headless = true; break;
                 case "--gallery": o.gallery = true; break;
                 case "--fixed-step": o.fixedStep = true; break;
+                case "--host-url": o.hostUrl = Next(); break;
                 case "--script": o.script = Next(); break;
                 case "--screenshot": o.screenshot = Next(); break;
                 case "--frames": o.frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;

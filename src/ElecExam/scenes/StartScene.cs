@@ -18,13 +18,21 @@ public static class StartScene
         };
         manager.Configure(settings, world.Assets.root, Path.GetFullPath(world.options.dataDir));
 
+        // The manager's node comes first, so screens built below find it; its Start runs at the first frame.
+        world.root.AddChild("MainManager").AttachComponent(manager);
+
         // Screens in MainManager.UI order; those of later subsystems join here as they are built.
+        var screens = world.root.AddChild("Screens");
+        screens.Stretch();
+        manager.uiList.Add(LoginScene.Build(screens));
+        manager.uiList.Add(QuestionScene.Build(screens));
+        manager.uiList.Add(MainPageScene.Build(screens, settings.checkweburl));
+        foreach (var ui in manager.uiList) ui.node.SetActive(false);
         foreach (var ui in manager.uiList) ui.belongMain = manager;
 
         manager.showConfirm = DialogScene.BuildConfirm(world.root);
         manager.showerro = DialogScene.BuildErro(world.root);
 
-        world.root.AddChild("MainManager").AttachComponent(manager);
         return manager;
     }
 }

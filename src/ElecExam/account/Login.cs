@@ -1,0 +1,288 @@
+using Engine;
+
+namespace ElecExam;
+
+/// <summary>The login screen: phone entry, privacy terms and consent, SMS code entry with a 60-second resend window.</summary>
+public sealed class Login : BaseUI
+{
+    public enum LoginState { Login = 0, YinSi = 1, YanZhen = 2 }
+
+    public string wordREYanzheng = "重新获取";
+    public TextInput? inputAccount;
+    public string phonestr = "";
+    public Button? LoginBtn;
+    public Node? loginUnActive, loginActive;
+    public Button? OpenYinsiBtn;
+    public Button? YinSiReturnLogin;
+    public bool canGeiYanzheng;
+    public Node? LoginUI;
+    public Node? yingsiUI;
+    public Node? yanzhengUI;
+    public Node? yinsiTanUI;
+    public Button? yanzhengReturnLogin;
+    public Text? yanzhenginfoTxt;
+    public TextInput? inputYanZhen;
+    public Button? reGetYanzheng;
+    public Text? yanzhengColdingTxt;
+    public Text? yanzhengCDTxt;
+    public Button? yanzhengLoginBtn;
+    public Node? yanzhengLoginBtnUnActive, yanzhengLoginBtnActive;
+    public Node? showErroUI;
+    public Text? erroTxt;
+    public Node? wordnormal, LoginPanel;
+    public float remainCDTime = 60;
+    public DateTime currentStartCDTime;
+    public LoginState currentState;
+
+    /// <summary>Development hint: the code the embedded server just sent (null when the server is a real one).</summary>
+    public static Func<string, string?>? devCodeProvider;
+    public Node? devHint;
+    public Text? devCodeTxt;
+
+    /// <summary>Wall clock; tests replace it.</summary>
+    public Func<DateTime> now = () => DateTime.Now;
+
+    protected override void Start()
+    {
+        if (inputAccount != null)
+        {
+            inputAccount.text = "";
+            inputAccount.onValueChanged += OnEndInputHandler;
+        }
+        LoginBtn?.onClick.AddListener(GetYanZhengHandler);
+        OpenYinsiBtn?.onClick.AddListener(ClickYinSi);
+        YinSiReturnLogin?.onClick.AddListener(CloseYinSi);
+        if (inputYanZhen != null) inputYanZhen.onValueChanged += OnYanzhengHanderChanged;
+        yanzhengLoginBtn?.onClick.AddListener(ClickLogin);
+        reGetYanzheng?.onClick.AddListener(ClickReGet);
+        yanzhengReturnLogin?.onClick.AddListener(ClickYanzhengReturnLogin);
+        currentStartCDTime = now().AddSeconds(-(remainCDTime + 1));
+        OnEndInputHandler(inputAccount?.text ?? "");
+        OnYanzhengHanderChanged(inputYanZhen?.text ?? "");
+    }
+
+    public override void ReSetUI()
+    {
+        SetState(LoginState.Login);
+        if (world.Prefs.GetInt("YINSITAN", 0) == 0) yinsiTanUI?.SetActive(true);
+        reGetYanzheng?.node.SetActive(true);
+        wordnormal?.SetActive(true);
+        LoginPanel?.SetActive(true);
+        showErroUI?.SetActive(false);
+    }
+
+    public void SetState(LoginState state)
+    {
+        currentState = state;
+        LoginUI?.SetActive(false);
+        yingsiUI?.SetActive(false);
+        yanzhengUI?.SetActive(false);
+        switch (state)
+        {
+            case LoginState.YanZhen:
+                yanzhengUI?.SetActive(true);
+                if (yanzhenginfoTxt != null) yanzhenginfoTxt.text = phonestr;
+                inputYanZhen?.Focus();
+                break;
+            case LoginState.YinSi:
+                yingsiUI?.SetActive(true);
+                break;
+            default:
+                LoginUI?.SetActive(true);
+                if (yinsiTanUI == null || !yinsiTanUI.activeSelf) inputAccount?.Focus();
+                break;
+        }
+    }
+
+    public void OnEndInputHandler(string str)
+    {
+        canGeiYanzheng = str.Length == 11;
+        loginActive?.SetActive(canGeiYanzheng);
+        loginUnActive?.SetActive(!canGeiYanzheng);
+    }
+
+    int SecondsSinceRequest() => (int)Math.Floor((now() - currentStartCDTime).TotalSeconds);
+
+    public void GetYanZhengHandler()
+    {
+        if (!canGeiYanzheng) return;
+        int s = SecondsSinceRequest();
+        phonestr = inputAccount?.text ?? "";
+        if (s >= remainCDTime)
+        {
+            currentStartCDTime = now();
+            SendCode(phonestr);
+        }
+        SetState(LoginState.YanZhen);
+    }
+
+    void SendCode(string phone)
+    {
+        var req = BaseWebRequest.Create<WebGetYanZhengCode>("WebGetYanZhengCode");
+        req.GetYanZhengCode(phone);
+    }
+
+    public void ClickReGet()
+    {
+        if (yanzhengCDTxt == null || !yanzhengCDTxt.node.activeSelf) return;
+        currentStartCDTime = now();
+        SendCode(phonestr);
+    }
+
+    public void OnYanzhengHanderChanged(string value)
+    {
+        bool ok = value.Length == 4;
+        yanzhengLoginBtnActive?.SetActive(ok);
+        yanzhengLoginBtnUnActive?.SetActive(!ok);
+    }
+
+    public void ClickLogin()
+    {
+        var code = inputYanZhen?.text ?? "";
+        if (code.Length != 4) return;
+        var req = BaseWebRequest.Create<WebLoginRequest>("WebLoginRequest");
+        req.responseHandler += UpdateLoginResponse;
+        req.LoginRequest(phonestr, code);
+    }
+
+    public void UpdateLoginResponse(LoginResponse response)
+    {
+        if (inputYanZhen != null) inputYanZhen.text = "";
+    }
+
+    public void ClickYanzhengReturnLogin()
+    {
+        if (inputYanZhen != null) inputYanZhen.text = "";
+        SetState(LoginState.Login);
+    }
+
+    public void ClickReturnLogin() => SetState(LoginState.Login);
+    public void ClickYinSi() => yingsiUI?.SetActive(true);
+    public void CloseYinSi() => yingsiUI?.SetActive(false);
+
+    public void AgreeYinSiTan()
+    {
+        yinsiTanUI?.SetActive(false);
+        world.Prefs.SetInt("YINSITAN", 1);
+        inputAccount?.Focus();
+    }
+
+    public void DisAgreeYinSiTan() => world.App.Quit();
+
+    public void ShowErro(string erro)
+    {
+        showErroUI?.SetActive(true);
+        if (erroTxt != null) erroTxt.text = erro;
+        if (inputYanZhen != null) inputYanZhen.text = "";
+        CancelInvoke(HideErro);
+        Invoke(HideErro, 5);
+    }
+
+    public void HideErro() => showErroUI?.SetActive(false);
+
+    protected override void Update()
+    {
+        int s = SecondsSinceRequest();
+        bool waiting = remainCDTime > s;
+        yanzhengColdingTxt?.node.SetActive(waiting);
+        yanzhengCDTxt?.node.SetActive(!waiting);
+        if (waiting && yanzhengColdingTxt != null)
+            yanzhengColdingTxt.text = wordREYanzheng + "(" + (int)(remainCDTime - s) + ")";
+
+        if (devHint != null)
+        {
+            var code = devCodeProvider?.Invoke(phonestr);
+            bool show = currentState == LoginState.YanZhen && !string.IsNullOrEmpty(code);
+            if (devHint.activeSelf != show) devHint.SetActive(show);
+            if (show && devCodeTxt != null) devCodeTxt.text = code!;
+        }
+
+        var main = belongMain ?? MainManager.Instance;
+        if (world.Input.backPressed && main != null && main.NoCaution())
+        {
+            if (yingsiUI != null && yingsiUI.activeSelf && currentState != LoginState.YinSi) { world.Input.UseKey(Key.Escape); CloseYinSi(); }
+            else if (currentState == LoginState.YinSi) { world.Input.UseKey(Key.Escape); SetState(LoginState.Login); }
+            else if (currentState == LoginState.YanZhen) { world.Input.UseKey(Key.Escape); ClickYanzhengReturnLogin(); }
+        }
+        if (world.Input.GetKeyDown(Key.Enter))
+        {
+            if (currentState == LoginState.Login && canGeiYanzheng) GetYanZhengHandler();
+            else if (currentState == LoginState.YanZhen) ClickLogin();
+        }
+    }
+}
+
+/// <summary>Four code cells mirroring the code input; a filled cell's underline turns blue.</summary>
+public sealed class VerifyCodePanel : Behaviour
+{
+    public const int VERIFY_CODE_LENGTH = 4;
+    public TextInput? VCodeInput;
+    public Text[] VCodes = Array.Empty<Text>();
+    public Color Blue = Theme.Primary;
+    public Color Gray = Theme.Divider;
+    public int m_lastVcodeLength;
+
+    protected override void Start()
+    {
+        if (VCodeInput != null) VCodeInput.onValueChanged += OnVCodeValueChanged;
+    }
+
+    public void OnVCodeValueChanged(string value)
+    {
+        if (value.Length > VERIFY_CODE_LENGTH) return;
+        bool next = value.Length > m_lastVcodeLength;
+        string character = next ? value[^1].ToString() : "";
+        m_lastVcodeLength = value.Length;
+        OnMoveCursor(next, value.Length - 1, character);
+    }
+
+    public void OnMoveCursor(bool next, int which, string character)
+    {
+        if (next)
+        {
+            if (which < 0 || which >= VCodes.Length) return;
+            VCodes[which].text = character;
+            SetLineColor(which, Blue);
+        }
+        else
+        {
+            for (int i = which + 1; i < VCodes.Length && i < VERIFY_CODE_LENGTH; i++)
+            {
+                if (i < 0) continue;
+                VCodes[i].text = "";
+                SetLineColor(i, Gray);
+            }
+        }
+    }
+
+    public void SetLineColor(int which, Color color)
+    {
+        if (which < 0 || which >= VCodes.Length) return;
+        var cell = VCodes[which].node.parent;
+        var line = cell != null && cell.childCount > 0 ? cell.GetChild(0).GetComponent<Image>() : null;
+        if (line != null) line.color = color;
+    }
+}
+
+/// <summary>The learner's page: name and institution of the signed-in learner.</summary>
+public sealed class UserInfoUI : Behaviour
+{
+    public UserInfo? info;
+    public Text? Name;
+    public MainManager? belongmain;
+    public Text? grpupInfoTxt;
+    public Text? phoneTxt;
+    public Text? avatarTxt;
+
+    protected override void OnEnable()
+    {
+        belongmain ??= node.GetComponentInParent<MainPage>()?.belongMain;
+        info = belongmain?.UserInfo;
+        node.SetActive(true);
+        if (info == null) return;
+        if (Name != null) Name.text = info.name;
+        if (grpupInfoTxt != null) grpupInfoTxt.text = info.groupname;
+        if (phoneTxt != null) phoneTxt.text = info.phone.Length == 11 ? info.phone[..3] + "****" + info.phone[7..] : info.phone;
+        if (avatarTxt != null) avatarTxt.text = info.name.Length > 0 ? info.name[..1] : "学";
+    }
+}

@@ -1,0 +1,28 @@
+using Engine;
+
+namespace ElecExam;
+
+public sealed partial class MainManager
+{
+    /// <summary>The automatic sign-in: an entry request whose answer goes to <see cref="Enter"/>.</summary>
+    partial void StartEnterRequest(string phone)
+    {
+        var req = BaseWebRequest.Create<WebEnterRequest>("WebEnterRequest");
+        req.responseHandler += Enter;
+        req.EnterRequest(phone);
+    }
+
+    /// <summary>Answer of the entry request: sign in with the issued code, or show the login screen.</summary>
+    public void Enter(EnterResponse response)
+    {
+        if (response.Result.is_allow != 0)
+        {
+            EnterUI((int)UI.Login);
+            return;
+        }
+        UserInfo ??= new UserInfo();
+        UserInfo.Token = response.Result.token;
+        var req = BaseWebRequest.Create<WebLoginRequest>("WebLoginRequest");
+        req.LoginRequest(UserInfo.phone, response.Result.code_ver);
+    }
+}

@@ -1,0 +1,294 @@
+using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
+using Engine;
+
+namespace ElecExam;
+
+/// <summary>Request paths under the server's base URL.</summary>
+public static class WebBaseRequest
+{
+    public static string GetYanZhengRequest = "/qmr_albaba_sms/";
+    public static string YanZhengRequest = "/qmr_code_ver/";
+    public static string EnterRequest = "/qmr_free_logged/";
+}
+
+public class BaseResponse
+{
+    public string RequestId = "";
+    public int Error_code;
+    public string Reason = "";
+}
+
+public sealed class GetYanZhengCodeRequestBody { public string user_telephone = ""; }
+public sealed class GetYanZhengCodeResult { public int term_validity; public string token = ""; }
+public sealed class GetYanZhengCodeResponse : BaseResponse { public GetYanZhengCodeResult Result = new(); }
+
+public sealed class LoginRequestBody
+{
+    public string user_telephone = "";
+    public string code_ver = "";
+    public string token = "";
+}
+public sealed class LoginReult
+{
+    public string ver_name = "";
+    public string ver_phone = "";
+    public string institution = "";
+    public int account_status;
+    public string now_date = "";
+    /// <summary>Key that proves this device's sign-in on the next automatic sign-in (ignored by servers without it).</summary>
+    public string device_key = "";
+}
+public sealed class LoginResponse : BaseResponse { public LoginReult Result = new(); }
+
+public sealed class EnterRequestBody
+{
+    public string user_telephone = "";
+    /// <summary>The device key of the last sign-in of this phone on this device.</summary>
+    public string device_key = "";
+}
+public sealed class EnterReult { public string code_ver = ""; public int is_allow; public string token = ""; }
+public sealed class EnterResponse : BaseResponse { public EnterReult Result = new(); }
+
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false, Converters = new[] { typeof(NullAsEmptyString) })]
+[JsonSerializable(typeof(GetYanZhengCodeRequestBody))]
+[JsonSerializable(typeof(GetYanZhengCodeResponse))]
+[JsonSerializable(typeof(LoginRequestBody))]
+[JsonSerializable(typeof(LoginResponse))]
+[JsonSerializable(typeof(EnterRequestBody))]
+[JsonSerializable(typeof(EnterResponse))]
+internal partial class AccountJson : JsonSerializerContext;
+
+/// <summary>Hides secrets in log lines: all but the last two characters of tokens, codes and keys.</summary>
+public static class Secret
+{
+    static readonly Regex JsonSecret = new("(\"(?:token|code_ver|device_key)\"\\s*:\\s*\")([^\"]*)(\")", RegexOptions.Compiled);
+
+    public static string Mask(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return "";
+        return value.Length <= 2 ? new string('*', value.Length) : new string('*', value.Length - 2) + value[^2..];
+    }
+
+    public static string MaskJson(string? json) => json == null ? "" : JsonSecret.Replace(json, m => m.Groups[1].Value + Mask(m.Groups[2].Value) + m.Groups[3].Value);
+}
+
+/// <summary>
+/// One server call: POST of a JSON body to a path under the base URL, on a node of its own that is destroyed when
+/// the call is over. Network and HTTP errors show the network dialog; unreadable answers the maintenance dialog.
+/// </summary>
+public abstract class BaseWebRequest : Behaviour
+{
+    public string URL = "";
+    public HttpRequest? Request;
+    public string bodyData = "";
+    public Dictionary<string, string> headers = new();
+
+    protected MainManager Main => MainManager.Instance!;
+
+    protected void Build(string path, string body)
+    {
+        URL = Main.HostUrl + path;
+        bodyData = body;
+        headers.Clear();
+        headers["Content-Type"] = "application/json";
+        Log.Info("jsonbody = " + Secret.MaskJson(bodyData));
+    }
+
+    /// <summary>Sends the request; returns the answer text, or null when the call failed (dialog shown, node destroyed).</summary>
+    protected async Task<string?> Send()
+    {
+        Request = world.Http.Post(URL, bodyData, headers);
+        Log.Info("url = " + URL);
+        Log.Info("bodydata  = " + Secret.MaskJson(bodyData));
+        await Request;
+        if (Request.isNetworkError || Request.isHttpError)
+        {
+            Log.Info(Request.error);
+            Log.Error(Request.responseCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Main.showConfirm?.Show("网络错误，请稍后再试", false, () => Main.Close(), true);
+            Request = null;
+            Node.Destroy(node);
+            return null;
+        }
+        var text = Request.text;
+        Log.Info("login response text = " + Secret.MaskJson(text));
+        return text;
+    }
+
+    protected void Maintenance(Exception e)
+    {
+        Main.showConfirm?.Show("服务器维护中，请稍后再试", false, () =>
+        {
+            Log.Info("Error Message : " + e.Message);
+            Main.Close();
+        }, true);
+        Request = null;
+    }
+
+    protected void Finish()
+    {
+        Request = null;
+        Node.Destroy(node);
+    }
+
+    /// <summary>Parses an answer; an empty or null answer is a failure.</summary>
+    protected static T ParseAnswer<T>(string text, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info) where T : BaseResponse
+        => Json.Parse(text, info) ?? throw new FormatException("empty answer");
+
+    /// <summary>A request component on a new node under the manager's node.</summary>
+    public static T Create<T>(string name) where T : BaseWebRequest, new()
+    {
+        var n = MainManager.Instance!.node.AddChild(name);
+        return n.AddComponent<T>();
+    }
+}
+
+public sealed class WebGetYanZhengCode : BaseWebRequest
+{
+    public event Action<GetYanZhengCodeResponse>? responseHandler;
+
+    public void GetYanZhengCode(string phone)
+    {
+        Build(WebBaseRequest.GetYanZhengRequest, Json.Write(new GetYanZhengCodeRequestBody { user_telephone = phone }, AccountJson.Default.GetYanZhengCodeRequestBody));
+        world.StartRoutine(RequestGetYanZheng, nameof(RequestGetYanZheng));
+    }
+
+    async Task RequestGetYanZheng()
+    {
+        var text = await Send();
+        if (text == null) return;
+        try
+        {
+            var r = ParseAnswer(text, AccountJson.Default.GetYanZhengCodeResponse);
+            Log.Info("response.code = " + r.Error_code);
+            if (r.Error_code != 0) Main.ShowErro(r.Reason);
+            else
+            {
+                Log.Info("token = " + Secret.Mask(r.Result.token));
+                (Main.UserInfo ??= new UserInfo()).Token = r.Result.token;
+            }
+            responseHandler?.Invoke(r);
+        }
+        catch (Exception e) { Maintenance(e); return; }
+        Finish();
+    }
+}
+
+public sealed class WebLoginRequest : BaseWebRequest
+{
+    public event Action<LoginResponse>? responseHandler;
+
+    public void LoginRequest(string phone, string code_ver)
+    {
+        Build(WebBaseRequest.YanZhengRequest, Json.Write(new LoginRequestBody { user_telephone = phone, code_ver = code_ver, token = Main.UserInfo?.Token ?? "" }, AccountJson.Default.LoginRequestBody));
+        world.StartRoutine(RequestLogin, nameof(RequestLogin));
+    }
+
+    async Task RequestLogin()
+    {
+        var text = await Send();
+        if (text == null) return;
+        try
+        {
+            var r = ParseAnswer(text, AccountJson.Default.LoginResponse);
+            Log.Info("response.code = " + r.Error_code);
+            if (r.Error_code != 0) Main.ShowErro(r.Reason);
+            else if (!AccountChecks.IsPhone(r.Result.ver_phone))
+            {
+                // The phone names the record file: anything but 11 digits is refused like a server refusal.
+                Log.Warning("sign-in refused: the answer's phone number is not 11 digits");
+                Main.ShowErro("手机号码有误，请重新登录");
+            }
+            else SignedIn(r.Result);
+            responseHandler?.Invoke(r);
+        }
+        catch (Exception e) { Maintenance(e); return; }
+        Finish();
+    }
+
+    void SignedIn(LoginReult res)
+    {
+        var info = Main.UserInfo ??= new UserInfo();
+        info.phone = res.ver_phone;
+        Log.Info("response.result.ver_name = " + res.ver_name);
+        info.name = res.ver_name;
+        Log.Info("response.result.institution = " + res.institution);
+        info.groupname = res.institution;
+        info.now_date = res.now_date;
+        Log.Info(" response.result.now_date = " + res.now_date);
+        world.Prefs.SetString("PHONE", info.phone);
+        if (res.device_key.Length > 0) DeviceKeys.Store(world, info.phone, res.device_key);
+        Main.LoadRecord();
+    }
+}
+
+public sealed class WebEnterRequest : BaseWebRequest
+{
+    public event Action<EnterResponse>? responseHandler;
+
+    public void EnterRequest(string phone)
+    {
+        var body = new EnterRequestBody { user_telephone = phone, device_key = DeviceKeys.Load(world, phone) };
+        Build(WebBaseRequest.EnterRequest, Json.Write(body, AccountJson.Default.EnterRequestBody));
+        world.StartRoutine(RequestEnter, nameof(RequestEnter));
+    }
+
+    async Task RequestEnter()
+    {
+        var text = await Send();
+        if (text == null) return;
+        try
+        {
+            var r = ParseAnswer(text, AccountJson.Default.EnterResponse);
+            Log.Info("response.code = " + r.Error_code);
+            if (r.Error_code != 0) Main.ShowErro(r.Reason);
+            else responseHandler?.Invoke(r);
+        }
+        catch (Exception e) { Maintenance(e); return; }
+        Finish();
+    }
+}
+
+public static class AccountChecks
+{
+    /// <summary>A phone number as the app accepts it: exactly 11 ASCII digits.</summary>
+    public static bool IsPhone(string? s) => s is { Length: 11 } && s.All(char.IsAsciiDigit);
+}
+
+/// <summary>The device key of each phone's last sign-in, in the data folder, readable only by the user.</summary>
+public static class DeviceKeys
+{
+    static string PathFor(World w, string phone) => System.IO.Path.Combine(w.options.dataDir, "device_" + phone + ".key");
+
+    public static void Store(World w, string phone, string key)
+    {
+        if (!AccountChecks.IsPhone(phone)) return;
+        var path = PathFor(w, phone);
+        var tmp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            if (File.Exists(tmp)) File.Delete(tmp);
+            var opts = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) opts.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var fs = new FileStream(tmp, opts))
+            {
+                fs.Write(Json.Utf8NoBom.GetBytes(key));
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            w.Log.Warning("device key not stored: " + e.Message);
+        }
+    }
+
+    public static string Load(World w, string phone)
+    {
+        if (!AccountChecks.IsPhone(phone)) return "";
+        try { var p = PathFor(w, phone); return File.Exists(p) ? File.ReadAllText(p).Trim() : ""; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ""; }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Engine;
+
+namespace ElecExam;
+
+/// <summary>Builds the main page: the five tab nodes, the bottom bar, and the learner's tab.</summary>
+public static class MainPageScene
+{
+    static readonly (string btn, string ui, string label, string title)[] Tabs =
+    {
+        ("shicaoBtn", "shicaoUI", "实操", "实操训练"),
+        ("xunlianBtn", "xunlianyingUI", "训练", "训练计划"),
+        ("mainPageBtn", "mainPageUI", "首页", "学习首页"),
+        ("moshikaishiBtn", "monikaoshiUI", "模考", "模拟考试"),
+        ("userPageBtn", "userePageUI", "我的", "我的"),
+    };
+
+    public const float BarHeight = 120;
+
+    public static MainPage Build(Node parent, string checkweburl)
+    {
+        var root = parent.AddChild("MainPage");
+        root.Stretch();
+        Ui.Panel(root, Theme.Background);
+        var page = root.AddComponent<MainPage>();
+        page.checkweburl = checkweburl;
+
+        var tabs = root.AddChild("Tabs");
+        tabs.Stretch(0, 0, 0, BarHeight);
+        foreach (var t in Tabs)
+        {
+            var ui = tabs.AddChild(t.ui);
+            ui.Stretch();
+            page.uilist.Add(ui);
+            TitleBar(ui, t.title);
+            if (t.ui == "userePageUI") BuildUserTab(ui, page);
+            else EmptyNote(ui, t.title);
+        }
+
+        var bar = root.AddChild("BottomBar");
+        bar.Place(Vector2.Zero, new Vector2(1, 0), Ui.BottomCenter, Vector2.Zero, new Vector2(0, BarHeight));
+        Ui.Panel(bar, Theme.Card);
+        var line = bar.AddChild("TopLine");
+        line.Place(new Vector2(0, 1), Vector2.One, Ui.TopCenter, Vector2.Zero, new Vector2(0, 2));
+        Ui.Panel(line, Theme.Divider).raycastTarget = false;
+        var row = bar.AddComponent<HorizontalLayout>();
+        row.controlChildCross = true;
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            var b = bar.AddChild(Tabs[i].btn);
+            b.sizeDelta = new Vector2(144, BarHeight);
+            b.AddComponent<Image>().color = Color.white.WithAlpha(0.001f);
+            var btn = b.AddComponent<Button>();
+            page.bottomBarList.Add(btn);
+            TabLook(b, "Chose", Tabs[i].label, i, true);
+            TabLook(b, "Unchose", Tabs[i].label, i, false);
+        }
+        return page;
+    }
+
+    static void TabLook(Node b, string name, string label, int index, bool chosen)
+    {
+        var n = b.AddChild(name);
+        n.Stretch();
+        var color = chosen ? Theme.Primary : Theme.TextHint;
+        var icon = n.AddChild("Icon");
+        icon.Place(Ui.TopCenter, Ui.TopCenter, Ui.TopCenter, new Vector2(0, -18), new Vector2(48, 48));
+        TabIcons.Draw(icon, index, color, chosen);
+        var t = n.AddChild("Label");
+        t.Place(new Vector2(0, 0), new Vector2(1, 0), Ui.BottomCenter, new Vector2(0, 14), new Vector2(0, 36));
+        Ui.Label(t, label, Theme.SizeTiny + 2, color, TextAnchor.MiddleCenter, chosen);
+        n.SetActive(chosen == (index == 2));
+    }
+
+    public static Node TitleBar(Node ui, string title)
+    {
+        var bar = ui.AddChild("TitleBar");
+        bar.Place(new Vector2(0, 1), new Vector2(1, 1), Ui.TopCenter, Vector2.Zero, new Vector2(0, 110));
+        Ui.Panel(bar, Theme.Primary);
+        Ui.Label(bar, "Title", title, Theme.SizeTitle, Color.white, TextAnchor.MiddleCenter, true);
+        return bar;
+    }
+
+    static void EmptyNote(Node ui, string title)
+    {
+        var card = ui.AddChild("Empty");
+        card.Place(Ui.TopCenter, Ui.TopCenter, Ui.TopCenter, new Vector2(0, -150), new Vector2(648, 260));
+        Ui.Panel(card, Theme.Card, Theme.RadiusCard);
+        var icon = Ui.At(card, "Icon", 284, 40, 80, 80);
+        Ui.Panel(icon, Theme.PrimarySoft, 40);
+        Ui.Label(icon, "Text", "…", Theme.SizeTitle, Theme.Primary, TextAnchor.MiddleCenter, true);
+        var t = Ui.At(card, "Text", 40, 140, 568, 40);
+        Ui.Label(t, title + "内容正在准备中", Theme.SizeBody, Theme.TextSecondary, TextAnchor.MiddleCenter);
+        var s = Ui.At(card, "Sub", 40, 186, 568, 36);
+        Ui.Label(s, "敬请期待", Theme.SizeSmall, Theme.TextHint, TextAnchor.MiddleCenter);
+    }
+
+    static void BuildUserTab(Node ui, MainPage page)
+    {
+        var card = ui.AddChild("UserInfoUI");
+        card.Place(Ui.TopCenter, Ui.TopCenter, Ui.TopCenter, new Vector2(0, -140), new Vector2(648, 200));
+        Ui.Panel(card, Theme.Card, Theme.RadiusCard);
+        var info = card.AddComponent<UserInfoUI>();
+        var avatar = Ui.At(card, "Avatar", 40, 40, 120, 120);
+        Ui.Panel(avatar, Theme.Primary, 60);
+        info.avatarTxt = Ui.Label(avatar, "Text", "学", 52, Color.white, TextAnchor.MiddleCenter, true);
+        var name = Ui.At(card, "Name", 190, 44, 420, 50);
+        info.Name = Ui.Label(name, "", Theme.SizeTitle, Theme.Text, TextAnchor.MiddleLeft, true);
+        var group = Ui.At(card, "grpupInfoTxt", 190, 100, 420, 36);
+        info.grpupInfoTxt = Ui.Label(group, "", Theme.SizeSmall, Theme.TextSecondary, TextAnchor.MiddleLeft);
+        var phone = Ui.At(card, "PhoneTxt", 190, 140, 420, 32);
+        info.phoneTxt = Ui.Label(phone, "", Theme.SizeSmall, Theme.TextHint, TextAnchor.MiddleLeft);
+
+        var menu = ui.AddChild("Menu");
+        menu.Place(Ui.TopCenter, Ui.TopCenter, Ui.TopCenter, new Vector2(0, -364), new Vector2(648, 200));
+        Ui.Panel(menu, Theme.Card, Theme.RadiusCard);
+        var r1 = Ui.At(menu, "About", 40, 0, 568, 100);
+        Ui.Label(r1, "Text", "当前版本", Theme.SizeBody, Theme.Text, TextAnchor.MiddleLeft);
+        Ui.Label(r1, "Value", "1.0.0", Theme.SizeBody, Theme.TextHint, TextAnchor.MiddleRight);
+        var div = Ui.At(menu, "Divider", 40, 99, 568, 2);
+        Ui.Panel(div, Theme.Divider).raycastTarget = false;
+        var r2 = Ui.At(menu, "CheckWeb", 40, 100, 568, 100);
+        r2.AddComponent<Image>().color = Color.white.WithAlpha(0.001f);
+        page.EnterZhengjianChaxunBtn = r2.AddComponent<Button>();
+        Ui.Label(r2, "Text", "证件查询", Theme.SizeBody, Theme.Text, TextAnchor.MiddleLeft);
+        Ui.Label(r2, "Arrow", "›", Theme.SizeTitle, Theme.TextHint, TextAnchor.MiddleRight);
+
+        var logout = Ui.At(ui, "LogOutBtn", 36, 604, 648, 92);
+        page.logoutBtn = Ui.Button(logout, "退出登录", ButtonStyle.Plain);
+        logout.Find("Text")!.GetComponent<Text>()!.color = Theme.Danger;
+    }
+}
