@@ -140,7 +140,7 @@ public static class Program
                 fontDir = Path.Combine(assets, "Fonts"),
                 screenshotFile = opt.screenshot,
                 screenshotFrame = opt.frames > 0 ? opt.frames : 30,
-                fixedStep = opt.fixedStep || opt.screenshot != null,
+                fixedStep = opt.fixedStep || opt.screenshot != null || opt.script != null,
             };
             using var host = new DesktopHost(world, hostOpt);
             if (script != null)
@@ -155,6 +155,7 @@ public static class Program
             }
             host.Run();
         }
+        Boot.Stop();
         log.CloseFile();
         return code;
     }

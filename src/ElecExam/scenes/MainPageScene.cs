@@ -43,11 +43,13 @@ public static class MainPageScene
         var line = bar.AddChild("TopLine");
         line.Place(new Vector2(0, 1), Vector2.One, Ui.TopCenter, Vector2.Zero, new Vector2(0, 2));
         Ui.Panel(line, Theme.Divider).raycastTarget = false;
-        var row = bar.AddComponent<HorizontalLayout>();
+        var items = bar.AddChild("Items");
+        items.Stretch();
+        var row = items.AddComponent<HorizontalLayout>();
         row.controlChildCross = true;
         for (int i = 0; i < Tabs.Length; i++)
         {
-            var b = bar.AddChild(Tabs[i].btn);
+            var b = items.AddChild(Tabs[i].btn);
             b.sizeDelta = new Vector2(144, BarHeight);
             b.AddComponent<Image>().color = Color.white.WithAlpha(0.001f);
             var btn = b.AddComponent<Button>();
