@@ -47,7 +47,7 @@ public static class LoginScene
 
         // The card with the phone panel and the code panel.
         var panel = root.AddChild("LoginPanel");
-        panel.Place(Ui.TopCenter, Ui.TopCenter, Ui.TopCenter, new Vector2(0, -390), new Vector2(648, 600));
+        panel.Place(Ui.TopCenter, Ui.TopCenter, Ui.TopCenter, new Vector2(0, -390), new Vector2(648, 570));
         Ui.Panel(panel, Theme.Card, 28);
 
         var login = root.AddComponent<Login>();
@@ -213,21 +213,21 @@ public static class LoginScene
         tan.Stretch();
         Ui.Panel(tan, Theme.Mask);
         var box = tan.AddChild("Box");
-        box.Place(Ui.Center, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(620, 600));
+        box.Place(Ui.Center, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(620, 540));
         Ui.Panel(box, Theme.Card, 28);
         var t = Ui.At(box, "Title", 0, 40, 620, 50);
         Ui.Label(t, "个人信息保护提示", Theme.SizeHeading, Theme.Text, TextAnchor.MiddleCenter, true);
-        var body = Ui.At(box, "Body", 48, 110, 524, 250);
+        var body = Ui.At(box, "Body", 48, 110, 524, 200);
         var txt = Ui.Label(body, "欢迎使用低压电工作业考试宝典！我们依据相关法律法规制定了《隐私政策》，说明我们如何收集、使用和保护您的手机号与学习记录。请您在使用前仔细阅读并同意；点击“同意”即表示您已阅读并同意全部条款。", Theme.SizeSmall + 2, Theme.TextSecondary, TextAnchor.UpperLeft);
         txt.lineSpacing = 1.25f;
-        var read = Ui.At(box, "ReadTerms", 48, 370, 524, 48);
+        var read = Ui.At(box, "ReadTerms", 48, 318, 524, 48);
         read.AddComponent<Image>().color = Color.white.WithAlpha(0.001f);
         var readBtn = read.AddComponent<Button>();
         Ui.Label(read, "Text", "查看《隐私政策》全文 ›", Theme.SizeSmall + 2, Theme.Primary, TextAnchor.MiddleLeft);
         readBtn.onClick.AddPersistentListener(login.ClickYinSi);
-        var dis = Ui.Button(Ui.At(box, "DisAgreeBtn", 48, 476, 250, 88), "不同意并退出", ButtonStyle.Secondary, Theme.SizeBody);
+        var dis = Ui.Button(Ui.At(box, "DisAgreeBtn", 48, 410, 250, 88), "不同意并退出", ButtonStyle.Secondary, Theme.SizeBody);
         dis.onClick.AddPersistentListener(login.DisAgreeYinSiTan);
-        var agree = Ui.Button(Ui.At(box, "AgreeBtn", 322, 476, 250, 88), "同意", ButtonStyle.Primary, Theme.SizeBody);
+        var agree = Ui.Button(Ui.At(box, "AgreeBtn", 322, 410, 250, 88), "同意", ButtonStyle.Primary, Theme.SizeBody);
         agree.onClick.AddPersistentListener(login.AgreeYinSiTan);
         login.yinsiTanUI = tan;
         tan.SetActive(false);
