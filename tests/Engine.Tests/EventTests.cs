@@ -275,6 +275,34 @@ public class EventTests
         Assert.Equal(0, content.anchoredPosition.Y, 3);
     }
 
+    // The usual list: a fitted vertical layout as the content of a masked view, 30 rows of 40 with spacing 10.
+    [Theory]
+    [InlineData(1f, "Row0", "Row4")]
+    [InlineData(0f, "Row25", "Row29")]
+    public void FittedLayoutContentScrollsToItsEnds(float normalized, string top, string bottom)
+    {
+        using var tw = new TestWorld();
+        var view = Box(tw.root, "Scroll", 100, 200, 300, 240);
+        view.AddComponent<Mask>();
+        var content = view.AddChild("Content");
+        content.Place(V(0, 1), V(1, 1), V(0.5f, 1), Vector2.Zero, V(0, 10));
+        var layout = content.AddComponent<VerticalLayout>();
+        layout.spacing = 10;
+        content.AddComponent<SizeFitter>();
+        for (int i = 0; i < 30; i++) Box(content, "Row" + i, 0, 0, 10, 40);
+        var sv = view.AttachComponent(new ScrollView { content = content });
+        tw.w.Step(1f / 60);
+        Assert.Equal(30 * 40 + 29 * 10, content.rect.height, 3);
+        Assert.Equal(1490 - 240, sv.scrollRange.Y, 3);
+        sv.verticalNormalizedPosition = normalized;
+        tw.w.Step(1f / 60);
+        Assert.Equal(top, tw.w.Input.Raycast(V(250, 435))?.name);
+        Assert.Equal(bottom, tw.w.Input.Raycast(V(250, 205))?.name);
+        Assert.Null(tw.w.Input.Raycast(V(250, 195)));
+        Assert.Null(tw.w.Input.Raycast(V(250, 445)));
+        Assert.Equal(300, tw.root.FindByName(top)!.rect.width, 3);
+    }
+
     static (ScrollView, Node, List<string>) MakeList(TestWorld tw)
     {
         var clicks = new List<string>();
