@@ -65,10 +65,9 @@ public class RngTests
         Assert.Equal(Enumerable.Range(0, 20).Select(_ => a.Range(0, 1000)), Enumerable.Range(0, 20).Select(_ => b.Range(0, 1000)));
         Assert.Equal(5, a.Range(5, 5));
         Assert.Equal(5, a.Range(5, 2));
-        using var tw = new TestWorld();
-        var w1 = new World(new WorldOptions { dataDir = tw.dir, randomSeed = 3, log = new Log { toConsole = false } });
-        var w2 = new World(new WorldOptions { dataDir = tw.dir, randomSeed = 3, log = new Log { toConsole = false } });
-        Assert.Equal(w1.Random.Range(0, 1 << 30), w2.Random.Range(0, 1 << 30));
+        using var w1 = new TestWorld(seed: 3);
+        using var w2 = new TestWorld(seed: 3);
+        Assert.Equal(w1.w.Random.Range(0, 1 << 30), w2.w.Random.Range(0, 1 << 30));
     }
 }
 

@@ -13,7 +13,7 @@ public sealed class TestWorld : IDisposable
     public readonly World w;
     readonly bool _ownsDir;
 
-    public TestWorld(int width = 720, int height = 1280, string? dataDir = null)
+    public TestWorld(int width = 720, int height = 1280, string? dataDir = null, int? seed = null)
     {
         _ownsDir = dataDir == null;
         dir = dataDir ?? Path.Combine(Path.GetTempPath(), "ee-test-" + Guid.NewGuid().ToString("N"));
@@ -25,6 +25,7 @@ public sealed class TestWorld : IDisposable
             screenWidth = width,
             screenHeight = height,
             log = new Log { toConsole = false },
+            randomSeed = seed,
         });
     }
 
