@@ -146,7 +146,7 @@ public class RoutineTests
                 default: await Task.Delay(Timeout.Infinite, ct); throw new InvalidOperationException();
             }
         }));
-        tw.w.Http.timeout = TimeSpan.FromMilliseconds(100);
+        if (kind == "timeout") tw.w.Http.timeout = TimeSpan.FromMilliseconds(100);
         var headers = new Dictionary<string, string> { ["X-Token"] = "abc", ["Content-Type"] = "application/x-www-form-urlencoded" };
         var r = tw.w.Http.Post("http://example.invalid/api", "手机=13800138000", headers);
         Assert.False(r.isDone);
