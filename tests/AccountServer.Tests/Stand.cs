@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using System.Text.Json;
+
+namespace AccountServer.Tests;
+
+/// <summary>A real server on 127.0.0.1 with a temporary database, an outbox, a hand-moved clock and a captured log.</summary>
+public sealed class Stand : IAsyncDisposable
+{
+    public const string Sms = "/api" + ApiPaths.GetYanZhengRequest;
+    public const string Login = "/api" + ApiPaths.YanZhengRequest;
+    public const string Entry = "/api" + ApiPaths.EnterRequest;
+
+    public static readonly DateTime Start = new(2025, 3, 14, 9, 30, 0);
+
+    public readonly string Dir;
+    public HttpClient Http { get; private set; } = null!;
+    public RunningServer Server { get; private set; } = null!;
+    readonly string? _seedPath;
+    readonly List<string> _log = [];
+    long _ticks = Start.Ticks;
+
+    Stand(string dir, string? seedPath)
+    {
+        Dir = dir;
+        _seedPath = seedPath;
+    }
+
+    public string DbPath => Path.Combine(Dir, "accounts.db");
+    public string OutboxPath => Path.Combine(Dir, "outbox.jsonl");
+
+    public DateTime Now
+    {
+        get => new(Interlocked.Read(ref _ticks));
+        set => Interlocked.Exchange(ref _ticks, value.Ticks);
+    }
+
+    public string NowText => Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    public void Advance(TimeSpan t) => Now += t;
+
+    public string[] Log
+    {
+        get { lock (_log) return [.. _log]; }
+    }
+
+    public static async Task<Stand> StartAsync(string? seedJson = null)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "acct-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string? seed = null;
+        if (seedJson != null)
+        {
+            seed = Path.Combine(dir, "seed.json");
+            await File.WriteAllTextAsync(seed, seedJson);
+        }
+        var s = new Stand(dir, seed);
+        try
+        {
+            await s.BootAsync();
+        }
+        catch
+        {
+            Directory.Delete(dir, true);
+            throw;
+        }
+        return s;
+    }
+
+    async Task BootAsync()
+    {
+        Server = await AccountServerHost.StartAsync(new ServerOptions
+        {
+            DatabasePath = DbPath,
+            OutboxPath = OutboxPath,
+            SeedPath = _seedPath,
+            Clock = () => Now,
+            Log = line => { lock (_log) _log.Add(line); },
+        });
+        Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
+    }
+
+    /// <summary>Stops the server and starts a new one on the same database (a new port).</summary>
+    public async Task RestartAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        await BootAsync();
+    }
+
+    public async Task<(HttpStatusCode status, JsonElement answer)> PostRaw(string path, string body)
+    {
+        using var content = new StringContent(body, Encoding.UTF8, "application/json");
+        using var resp = await Http.PostAsync(path, content);
+        string text = await resp.Content.ReadAsStringAsync();
+        JsonElement answer = text.Length == 0 ? default : JsonDocument.Parse(text).RootElement.Clone();
+        return (resp.StatusCode, answer);
+    }
+
+    /// <summary>Posts <paramref name="body"/> serialized as is (its member names are the keys) and expects HTTP 200.</summary>
+    public async Task<JsonElement> Post(string path, object body)
+    {
+        var (status, answer) = await PostRaw(path, JsonSerializer.Serialize(body));
+        Assert.Equal(HttpStatusCode.OK, status);
+        return answer;
+    }
+
+    public Task<JsonElement> RequestCode(string phone) => Post(Sms, new { user_telephone = phone });
+
+    public Task<JsonElement> SignIn(string phone, string? code, string? token) =>
+        Post(Login, new { user_telephone = phone, code_ver = code, token });
+
+    public Task<JsonElement> Enter(string phone, string? deviceKey) =>
+        deviceKey == null ? Post(Entry, new { user_telephone = phone }) : Post(Entry, new { user_telephone = phone, device_key = deviceKey });
+
+    /// <summary>A code request that must succeed: its token and the code from the outbox.</summary>
+    public async Task<(string token, string code)> CodeFor(string phone)
+    {
+        var a = await RequestCode(phone);
+        Assert.Equal(0, ErrorCode(a));
+        string token = a.GetProperty("Result").GetProperty("token").GetString()!;
+        string code = Server.LastCodeFor(phone) ?? throw new Xunit.Sdk.XunitException("no code sent to " + phone);
+        return (token, code);
+    }
+
+    /// <summary>A full SMS sign-in that must succeed; returns its Result.</summary>
+    public async Task<JsonElement> SignInBySms(string phone)
+    {
+        var (token, code) = await CodeFor(phone);
+        var a = await SignIn(phone, code, token);
+        Assert.Equal(0, ErrorCode(a));
+        return a.GetProperty("Result");
+    }
+
+    public static int ErrorCode(JsonElement a) => a.GetProperty("Error_code").GetInt32();
+
+    public static string[] Keys(JsonElement o) => [.. o.EnumerateObject().Select(p => p.Name)];
+
+    public string[] OutboxLines() => File.Exists(OutboxPath) ? File.ReadAllLines(OutboxPath) : [];
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        Directory.Delete(Dir, true);
+    }
+}
