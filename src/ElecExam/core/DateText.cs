@@ -38,4 +38,7 @@ public static class DateText
         }
         return false;
     }
+
+    public static DateTime Parse(string text)
+        => TryParse(text, out var v) ? v : throw new FormatException($"not a date: \"{text}\"");
 }

@@ -122,12 +122,9 @@ public sealed partial class MainManager
         }
         if (lists.Length == 0) Log.Info("EndRecordLoad2");
 
-        SetMainPageHome();
+        if (GetUI((int)UI.MainPage) is MainPage page) page.currentUiIndex = (int)MainPage.PageType.MainPage;
         EnterUI((int)UI.MainPage);
     }
-
-    /// <summary>Sets the main page's current tab to its home page. Given by the main page.</summary>
-    partial void SetMainPageHome();
 
     /// <summary>Writes the whole record to the learner's file: a temporary file renamed over the old one.</summary>
     public void SaveRecord()
@@ -180,4 +177,10 @@ public sealed partial class MainManager
         else (record.yingzhitestlist ??= new()).list.Add(copy);
         SaveRecord();
     }
+
+    /// <summary>Entries of the record whose streak is below 0 (the wrong-question book).</summary>
+    public int GetWrongQuestionNum() => record?.list?.list?.Count(e => e.record < 0) ?? 0;
+
+    /// <summary>Entries of the record marked as favourite.</summary>
+    public int GetFaveritQuestionNum() => record?.list?.list?.Count(e => e.shoucang == 1) ?? 0;
 }
