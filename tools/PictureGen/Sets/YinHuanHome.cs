@@ -37,7 +37,7 @@ public sealed class YinHuanHome : IPictureSet
         Line(c, x + w / 2, floorY - 36, x + w / 2, floorY - 4, Brown2, 2);
     }
 
-    // A chained strips with several high-power appliances (hazard), B wires in trunking, C TV plug fully home, D AC on its own socket.
+    // A wires in trunking, B chained strips with several high-power appliances (hazard), C TV plug fully home, D AC on its own socket.
     static void Yh13(SKCanvas c)
     {
         const float f = 300;
@@ -70,13 +70,13 @@ public sealed class YinHuanHome : IPictureSet
         Socket(c, 610, 60, SocketKind.Plugged, 40);
         Plate(c, 610, 96, "空调专用", 9);
         Cable(c, Kit.Paper, 4, 570, 60, 585, 52, 598, 54);
-        Mark(c, 'A', 200, 380, 222, 362);
-        Mark(c, 'B', 424, 130, 396, 130);
+        Mark(c, 'B', 200, 380, 222, 362);
+        Mark(c, 'A', 424, 130, 396, 130);
         Mark(c, 'C', 600, 210, 592, 238);
         Mark(c, 'D', 610, 130, 610, 104);
     }
 
-    // A heater against the curtain (hazard), B lamp wires pushed into the socket (hazard), C home box with residual-current breaker, D wires in trunking.
+    // A home box with residual-current breaker, B heater against the curtain (hazard), C wires in trunking, D lamp wires pushed into the socket (hazard).
     static void Yh14(SKCanvas c)
     {
         const float f = 300;
@@ -99,13 +99,13 @@ public sealed class YinHuanHome : IPictureSet
         Trunking(c, 580, 79, 640, 79, 12);
         Trunking(c, 420, 79, 470, 79, 12);
         Trunking(c, 420, 79, 420, 0, 12);
-        Mark(c, 'A', 100, 330, 124, 300);
-        Mark(c, 'B', 276, 170, 306, 182);
-        Mark(c, 'C', 525, 150, 525, 120);
-        Mark(c, 'D', 610, 120, 610, 86);
+        Mark(c, 'B', 100, 330, 124, 300);
+        Mark(c, 'D', 276, 170, 306, 182);
+        Mark(c, 'A', 525, 150, 525, 120);
+        Mark(c, 'C', 610, 120, 610, 86);
     }
 
-    // A splash-proof socket, B heater plug with residual-current unit, C wet hands on a switch (hazard), D equipotential bonding box.
+    // A wet hands on a switch (hazard), B splash-proof socket, C heater plug with residual-current unit, D equipotential bonding box.
     static void Yh15(SKCanvas c)
     {
         const float f = 310;
@@ -127,13 +127,13 @@ public sealed class YinHuanHome : IPictureSet
         WaterDrops(c, 394, 268, 2);
         Leb(c, 470, 150);
         PeWire(c, 3, 490, 190, 492, 220, 470, 236);
-        Mark(c, 'A', 70, 200, 96, 204);
-        Mark(c, 'B', 280, 40, 250, 60);
-        Mark(c, 'C', 290, 130, 318, 160);
+        Mark(c, 'B', 70, 200, 96, 204);
+        Mark(c, 'C', 280, 40, 250, 60);
+        Mark(c, 'A', 290, 130, 318, 160);
         Mark(c, 'D', 562, 170, 536, 170);
     }
 
-    // A plug pulled out by its cord (hazard), B plain socket right over the sink (hazard), C fridge on a three-pin socket, D trunking.
+    // A plug pulled out by its cord (hazard), B fridge on a three-pin socket, C plain socket right over the sink (hazard), D trunking.
     static void Yh16(SKCanvas c)
     {
         const float f = 300;
@@ -156,12 +156,12 @@ public sealed class YinHuanHome : IPictureSet
         Cable(c, Kit.Paper, 4, 470, 140, 482, 150, 500, 150);
         Trunking(c, 470, 0, 470, 90, 12);
         Mark(c, 'A', 186, 140, 170, 192);
-        Mark(c, 'B', 410, 150, 382, 150);
-        Mark(c, 'C', 440, 90, 462, 104);
+        Mark(c, 'C', 410, 150, 382, 150);
+        Mark(c, 'B', 440, 90, 462, 104);
         Mark(c, 'D', 510, 40, 476, 44);
     }
 
-    // A copper wire in place of the fuse (hazard, callout), B meter in its box, C wire on clips, D intact socket with plug.
+    // A meter in its box, B wire on clips, C copper wire in place of the fuse (hazard, callout), D intact socket with plug.
     static void Yh17(SKCanvas c)
     {
         const float f = 310;
@@ -183,13 +183,13 @@ public sealed class YinHuanHome : IPictureSet
         Table(c, 480, f + 10, 100, 60);
         Rect(c, 510, f - 80, 30, 30, new SKColor(0xF6, 0xE0, 0x90), 4);
         Tube(c, Kit.Ink, 4, 525, f - 50, 525, f - 60);
-        Mark(c, 'A', 30, 96, 60, 140);
-        Mark(c, 'B', 490, 40, 468, 56);
-        Mark(c, 'C', 620, 120, 564, 130);
+        Mark(c, 'C', 30, 96, 60, 140);
+        Mark(c, 'A', 490, 40, 468, 56);
+        Mark(c, 'B', 620, 120, 564, 130);
         Mark(c, 'D', 610, 280, 584, 270);
     }
 
-    // A switch breaks the neutral (hazard, callout), B wire fixed with iron nails (hazard), C home box with residual-current breaker, D socket wired N-L-PE (callout).
+    // A home box with residual-current breaker, B switch breaks the neutral (hazard, callout), C wire fixed with iron nails (hazard), D socket wired N-L-PE (callout).
     static void Yh18(SKCanvas c)
     {
         const float f = 320;
@@ -236,13 +236,13 @@ public sealed class YinHuanHome : IPictureSet
             Plate(cc, -30, 34, "N", 10, NBlue, Kit.Paper);
             Plate(cc, 30, 34, "L", 10, new SKColor(0xA0, 0x52, 0x2D), Kit.Paper);
         });
-        Mark(c, 'A', 250, 96, 222, 124);
-        Mark(c, 'B', 360, 96, 330, 62);
-        Mark(c, 'C', 600, 30, 572, 50);
+        Mark(c, 'B', 250, 96, 222, 124);
+        Mark(c, 'C', 360, 96, 330, 62);
+        Mark(c, 'A', 600, 30, 572, 50);
         Mark(c, 'D', 610, 226, 594, 246);
     }
 
-    // A child pushes a key into a socket (hazard), B broken socket plate (hazard), C home box with residual-current breaker, D TV plug fully home.
+    // A child pushes a key into a socket (hazard), B home box with residual-current breaker, C TV plug fully home, D broken socket plate (hazard).
     static void Yh31(SKCanvas c)
     {
         const float f = 300;
@@ -256,8 +256,8 @@ public sealed class YinHuanHome : IPictureSet
         Socket(c, 610, 240, SocketKind.Plugged, 40, CableBlack);
         Cable(c, CableBlack, 5, 616, 278, 610, 290, 580, 286, 562, 262);
         Mark(c, 'A', 80, 200, 112, 226);
-        Mark(c, 'B', 350, 170, 322, 184);
-        Mark(c, 'C', 510, 40, 490, 60);
-        Mark(c, 'D', 600, 196, 606, 220);
+        Mark(c, 'D', 350, 170, 322, 184);
+        Mark(c, 'B', 510, 40, 490, 60);
+        Mark(c, 'C', 600, 196, 606, 220);
     }
 }

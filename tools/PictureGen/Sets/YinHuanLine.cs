@@ -54,7 +54,7 @@ public sealed class YinHuanLine : IPictureSet
         c.DrawOval(r, s);
     }
 
-    // A pole sign "禁止攀登", B fenced transformer with sign, C kite flown near the lines (hazard), D guy insulator.
+    // A pole sign "禁止攀登", B fenced transformer with sign, C guy insulator, D kite flown near the lines (hazard).
     static void Yh19(SKCanvas c)
     {
         const float g = 320;
@@ -73,11 +73,11 @@ public sealed class YinHuanLine : IPictureSet
         Figure(c, 320, g + 56, new Person { Child = true, Helmet = null, LongHair = true, Shirt = new SKColor(0xF2, 0x8A, 0xA8) });
         Mark(c, 'A', 160, 230, 136, 230);
         Mark(c, 'B', 600, 240, 560, 268);
-        Mark(c, 'C', 340, 60, 316, 74);
-        Mark(c, 'D', 40, 170, 58, 196);
+        Mark(c, 'D', 340, 60, 316, 74);
+        Mark(c, 'C', 40, 170, 58, 196);
     }
 
-    // A tree crown in the wires (hazard), B clothes hung on the service drop (hazard), C pole sign, D service drop on insulator and pipe.
+    // A tree crown in the wires (hazard), B pole sign, C service drop on insulator and pipe, D clothes hung on the service drop (hazard).
     static void Yh20(SKCanvas c)
     {
         const float g = 320;
@@ -102,12 +102,12 @@ public sealed class YinHuanLine : IPictureSet
         Trousers(c, 236, 150, new SKColor(0x40, 0x50, 0x70));
         Shirt(c, 280, 158, new SKColor(0xF2, 0x8A, 0x3A));
         Mark(c, 'A', 610, 36, 560, 66);
-        Mark(c, 'B', 236, 226, 240, 192);
-        Mark(c, 'C', 60, 230, 92, 230);
-        Mark(c, 'D', 400, 140, 370, 178);
+        Mark(c, 'D', 236, 226, 240, 192);
+        Mark(c, 'B', 60, 230, 92, 230);
+        Mark(c, 'C', 400, 140, 370, 178);
     }
 
-    // A pedestrian walking up to a fallen live wire (hazard), B fenced transformer, C guy insulator, D pole sign.
+    // A fenced transformer, B pedestrian walking up to a fallen live wire (hazard), C guy insulator, D pole sign.
     static void Yh21(SKCanvas c)
     {
         const float g = 310;
@@ -126,8 +126,8 @@ public sealed class YinHuanLine : IPictureSet
         Guy(c, 104, 90, 30, g);
         ProhibitSign(c, 84, 200, 52, 62, "禁止攀登", "高压危险");
         Figure(c, 380, g + 70, new Person { Helmet = null, Shirt = new SKColor(0xC8, 0x5A, 0x9A), LeftFoot = new SKPoint(360, g + 66), RightFoot = new SKPoint(398, g + 72), LeftHand = new SKPoint(346, g - 30), RightHand = new SKPoint(410, g - 54) });
-        Mark(c, 'A', 420, 210, 394, 240);
-        Mark(c, 'B', 612, 236, 576, 262);
+        Mark(c, 'B', 420, 210, 394, 240);
+        Mark(c, 'A', 612, 236, 576, 262);
         Mark(c, 'C', 36, 170, 58, 196);
         Mark(c, 'D', 160, 230, 136, 230);
     }
@@ -139,7 +139,7 @@ public sealed class YinHuanLine : IPictureSet
         return new SKPoint(u * u * a.X + 2 * t * u * cx + t * t * b.X, u * u * a.Y + 2 * t * u * cy + t * t * b.Y);
     }
 
-    // A hooked tap wire on the line (hazard), B hay stacked under the line (hazard), C pole sign, D fenced transformer.
+    // A pole sign, B fenced transformer, C hooked tap wire on the line (hazard), D hay stacked under the line (hazard).
     static void Yh22(SKCanvas c)
     {
         const float g = 320;
@@ -166,13 +166,13 @@ public sealed class YinHuanLine : IPictureSet
         // hay stacked right under the line
         Hay(c, 110, g + 40, 110, 70);
         Hay(c, 200, g + 60, 90, 54);
-        Mark(c, 'A', h1.X - 30, h1.Y + 50, h1.X, h1.Y + 12);
-        Mark(c, 'B', 150, 370, 160, 340);
-        Mark(c, 'C', 110, 220, 86, 226);
-        Mark(c, 'D', 616, 240, 586, 268);
+        Mark(c, 'C', h1.X - 30, h1.Y + 50, h1.X, h1.Y + 12);
+        Mark(c, 'D', 150, 370, 160, 340);
+        Mark(c, 'A', 110, 220, 86, 226);
+        Mark(c, 'B', 616, 240, 586, 268);
     }
 
-    // A lineman belted and helmeted, B earthing leads on the wires, C tool thrown up (hazard), D fenced work area with sign.
+    // A tool thrown up (hazard), B lineman belted and helmeted, C earthing leads on the wires, D fenced work area with sign.
     static void Yh23(SKCanvas c)
     {
         const float g = 330;
@@ -213,13 +213,13 @@ public sealed class YinHuanLine : IPictureSet
         }
         for (float fx = 220; fx <= 420; fx += 50) Tube(c, Kit.Paper, 4, fx, g + 30, fx, g - 28);
         StopSign(c, 236, g - 34, 56, 40);
-        Mark(c, 'A', 400, 150, 372, 176);
-        Mark(c, 'B', 90, 150, 136, 170);
-        Mark(c, 'C', 420, 130, 462, 148);
+        Mark(c, 'B', 400, 150, 372, 176);
+        Mark(c, 'C', 90, 150, 136, 170);
+        Mark(c, 'A', 420, 130, 462, 148);
         Mark(c, 'D', 200, 290, 232, 308);
     }
 
-    // A lineman without safety belt (hazard), B ground worker without helmet (hazard), C tool bag on a rope, D "禁止合闸" board on the pole switch.
+    // A tool bag on a rope, B lineman without safety belt (hazard), C ground worker without helmet (hazard), D "禁止合闸" board on the pole switch.
     static void Yh24(SKCanvas c)
     {
         const float g = 330;
@@ -241,9 +241,9 @@ public sealed class YinHuanLine : IPictureSet
         Rect(c, 554, 200, 12, 26, SteelDark, 2, 2);
         Line(c, 560, 226, 560, 236, Kit.Outline, 2);
         NoCloseSign(c, 524, 236, 72, 42, true);
-        Mark(c, 'A', 210, 190, 262, 196);
-        Mark(c, 'B', 476, 216, 432, 244);
-        Mark(c, 'C', 356, 236, 322, 256);
+        Mark(c, 'B', 210, 190, 262, 196);
+        Mark(c, 'C', 476, 216, 432, 244);
+        Mark(c, 'A', 356, 236, 322, 256);
         Mark(c, 'D', 616, 260, 596, 258);
     }
 }

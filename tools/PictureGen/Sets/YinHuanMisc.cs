@@ -20,7 +20,7 @@ public sealed class YinHuanMisc : IPictureSet
     static readonly SKColor WallW = new(0xEE, 0xF2, 0xEA);
     static readonly SKColor FloorW = new(0xC9, 0xCE, 0xD2);
 
-    // A 220 V hand lamp inside the vessel (hazard), B watcher at the manhole, C boots and gloves, D closed switch box outside.
+    // A watcher at the manhole, B boots and gloves, C closed switch box outside, D 220 V hand lamp inside the vessel (hazard).
     static void Yh26(SKCanvas c)
     {
         const float f = 340;
@@ -34,13 +34,13 @@ public sealed class YinHuanMisc : IPictureSet
         Figure(c, 390, 154, new Person { Scale = 0.75f, Shirt = WorkOrange, LeftHand = new SKPoint(364, 130), RightHand = new SKPoint(414, 150) });
         BoxOnStand(c, 540, 150, 72, 90, f, new BoxStyle { Label = "开关箱" });
         Cable(c, CableBlack, 4, 330, 150, 420, 100, 520, 100, 560, 150);
-        Mark(c, 'A', 200, 240, 244, 238);
-        Mark(c, 'B', 440, 60, 400, 70);
-        Mark(c, 'C', 360, 318, 318, 320);
-        Mark(c, 'D', 520, 130, 546, 160);
+        Mark(c, 'D', 200, 240, 244, 238);
+        Mark(c, 'A', 440, 60, 400, 70);
+        Mark(c, 'B', 360, 318, 318, 320);
+        Mark(c, 'C', 520, 130, 546, 160);
     }
 
-    // A bulb resting against cartons (hazard), B wire wound on the steel shelf (hazard), C dry-powder extinguisher, D wires in steel conduit.
+    // A dry-powder extinguisher, B bulb resting against cartons (hazard), C wires in steel conduit, D wire wound on the steel shelf (hazard).
     static void Yh27(SKCanvas c)
     {
         const float f = 320;
@@ -63,13 +63,13 @@ public sealed class YinHuanMisc : IPictureSet
         WrapTube(c, 450, 112, 170, 3, 4);
         Cable(c, CableBlack, 4, 286, 220, 260, 260, 240, 24);
         Extinguisher(c, 520, f + 40, "干粉", 1.1f);
-        Mark(c, 'A', 196, 170, 154, 204);
-        Mark(c, 'B', 270, 120, 290, 150);
-        Mark(c, 'C', 560, 280, 534, 300);
-        Mark(c, 'D', 600, 60, 564, 70);
+        Mark(c, 'B', 196, 170, 154, 204);
+        Mark(c, 'D', 270, 120, 290, 150);
+        Mark(c, 'A', 560, 280, 534, 300);
+        Mark(c, 'C', 600, 60, 564, 70);
     }
 
-    // A cord crushed under the cabinet foot (hazard), B PC on a three-pin socket, C wires in trunking, D extinguisher.
+    // A PC on a three-pin socket, B cord crushed under the cabinet foot (hazard), C wires in trunking, D extinguisher.
     static void Yh28(SKCanvas c)
     {
         const float f = 300;
@@ -89,13 +89,13 @@ public sealed class YinHuanMisc : IPictureSet
         Cable(c, CableBlack, 5, 566, 288, 560, 296, 520, 290, 470, 236);
         Trunking(c, 310, 0, 310, 232, 12);
         Extinguisher(c, 40, f + 20, "干粉", 1);
-        Mark(c, 'A', 90, 380, 120, 356);
-        Mark(c, 'B', 600, 210, 574, 232);
+        Mark(c, 'B', 90, 380, 120, 356);
+        Mark(c, 'A', 600, 210, 574, 232);
         Mark(c, 'C', 346, 120, 316, 120);
         Mark(c, 'D', 40, 210, 40, 248);
     }
 
-    // A pump cable with broken insulation (hazard), B copper wire in place of the fuse (hazard, callout), C motor earthed, D rain hood on the box.
+    // A pump cable with broken insulation (hazard), B motor earthed, C copper wire in place of the fuse (hazard, callout), D rain hood on the box.
     static void Yh29(SKCanvas c)
     {
         const float g = 300;
@@ -114,12 +114,12 @@ public sealed class YinHuanMisc : IPictureSet
         Motor(c, 480, g + 16, 0.8f, earthed: true);
         Tube(c, new SKColor(0x30, 0x7A, 0xC0), 9, 530, g - 12, 570, g - 10, 590, g + 30);
         Mark(c, 'A', 236, 390, 240, 366);
-        Mark(c, 'B', 320, 90, 294, 110);
-        Mark(c, 'C', 560, 350, 528, 320);
+        Mark(c, 'C', 320, 90, 294, 110);
+        Mark(c, 'B', 560, 350, 528, 320);
         Mark(c, 'D', 40, 110, 60, 134);
     }
 
-    // A drill cord with taped joints (hazard), B cord crushed under a steel frame (hazard), C portable socket box with residual-current breaker, D step ladder held and chained.
+    // A portable socket box with residual-current breaker, B drill cord with taped joints (hazard), C cord crushed under a steel frame (hazard), D step ladder held and chained.
     static void Yh32(SKCanvas c)
     {
         const float f = 300;
@@ -143,13 +143,13 @@ public sealed class YinHuanMisc : IPictureSet
         StepLadder(c, 560, f + 40, 120, true);
         Figure(c, 560, 232, new Person { Gloves = true, Scale = 0.8f, LeftHand = new SKPoint(540, 96), RightHand = new SKPoint(576, 92), LeftFoot = new SKPoint(546, 230), RightFoot = new SKPoint(566, 230) });
         Figure(c, 620, f + 60, new Person { Shirt = WorkOrange, LeftHand = new SKPoint(596, 290), RightHand = new SKPoint(630, 300) });
-        Mark(c, 'A', 190, 300, 200, 340);
-        Mark(c, 'B', 300, 386, 352, 374);
-        Mark(c, 'C', 80, 250, 80, 284);
+        Mark(c, 'B', 190, 300, 200, 340);
+        Mark(c, 'C', 300, 386, 352, 374);
+        Mark(c, 'A', 80, 250, 80, 284);
         Mark(c, 'D', 490, 300, 520, 310);
     }
 
-    // A helper holding the ladder, B worker with insulating gloves, C standing on the top cap (hazard), D "禁止合闸" board on the switch.
+    // A standing on the top cap (hazard), B helper holding the ladder, C worker with insulating gloves, D "禁止合闸" board on the switch.
     static void Yh33(SKCanvas c)
     {
         const float f = 320;
@@ -163,9 +163,9 @@ public sealed class YinHuanMisc : IPictureSet
         HomeBox(c, 60, 110, 120, 84, 4);
         NoCloseSign(c, 78, 196, 84, 48);
         Line(c, 120, 194, 120, 196, Kit.Outline, 2);
-        Mark(c, 'A', 460, 250, 400, 300);
-        Mark(c, 'B', 380, 40, 352, 56);
-        Mark(c, 'C', 270, 200, 316, 196);
+        Mark(c, 'B', 460, 250, 400, 300);
+        Mark(c, 'C', 380, 40, 352, 56);
+        Mark(c, 'A', 270, 200, 316, 196);
         Mark(c, 'D', 200, 220, 164, 220);
     }
 }

@@ -19,7 +19,7 @@ public sealed class YinHuanSite : IPictureSet
 
     static readonly BoxStyle SwitchBox = new() { Label = "开关箱", Rain = true };
 
-    // A closed box, B overhead cable on insulators, C cable dragged through water (hazard), D helmet.
+    // A closed box, B cable dragged through water (hazard), C overhead cable on insulators, D helmet.
     static void Yh01(SKCanvas c)
     {
         const float g = 318;
@@ -41,12 +41,12 @@ public sealed class YinHuanSite : IPictureSet
         Mixer(c, 520, g);
         Figure(c, 420, g + 40, new Person { RightHand = new SKPoint(462, 262), Boots = true });
         Mark(c, 'A', 40, 176);
-        Mark(c, 'B', 290, 36, 258, 52);
-        Mark(c, 'C', 300, 384, 300, 359);
+        Mark(c, 'C', 290, 36, 258, 52);
+        Mark(c, 'B', 300, 384, 300, 359);
         Mark(c, 'D', 388, 178, 410, 200);
     }
 
-    // A open box without lock or sign (hazard), B cable wound on scaffold tubes (hazard), C cable in a steel pipe across the road, D helmet.
+    // A cable in a steel pipe across the road, B open box without lock or sign (hazard), C helmet, D cable wound on scaffold tubes (hazard).
     static void Yh02(SKCanvas c)
     {
         const float g = 300;
@@ -66,13 +66,13 @@ public sealed class YinHuanSite : IPictureSet
         Rect(c, 0, 344, 132, 16, Steel, 7, 3);
         Cable(c, CableBlack, 6, 6, 352, -10, 360);
         Figure(c, 580, g + 60, new Person { Shirt = WorkOrange, LeftHand = new SKPoint(548, 300) });
-        Mark(c, 'A', 70, 160, 100, 180);
-        Mark(c, 'B', 290, 170, 326, 226);
-        Mark(c, 'C', 66, 384, 66, 360);
-        Mark(c, 'D', 620, 190, 594, 205);
+        Mark(c, 'B', 70, 160, 100, 180);
+        Mark(c, 'D', 290, 170, 326, 226);
+        Mark(c, 'A', 66, 384, 66, 360);
+        Mark(c, 'C', 620, 190, 594, 205);
     }
 
-    // A one box feeding two machines (hazard), B box PE to earth rod, C motor with its own closed box, D helmet and boots.
+    // A box PE to earth rod, B motor with its own closed box, C helmet and boots, D one box feeding two machines (hazard).
     static void Yh03(SKCanvas c)
     {
         const float g = 312;
@@ -91,13 +91,13 @@ public sealed class YinHuanSite : IPictureSet
         Motor(c, motorX, g + 26, 0.55f);
         Cable(c, CableBlack, 4.5f, 500, 250, 506, 320, 560, 322, 572, 302);
         Figure(c, 420, g + 60, new Person { Boots = true, RightHand = new SKPoint(446, 296), LeftHand = new SKPoint(396, 300) });
-        Mark(c, 'A', 24, 290, 64, 296);
-        Mark(c, 'B', 170, 270, 136, 300);
-        Mark(c, 'C', 560, 156, 534, 176);
-        Mark(c, 'D', 386, 196, 406, 218);
+        Mark(c, 'D', 24, 290, 64, 296);
+        Mark(c, 'A', 170, 270, 136, 300);
+        Mark(c, 'B', 560, 156, 534, 176);
+        Mark(c, 'C', 386, 196, 406, 218);
     }
 
-    // A welder earthed, B return clamp on the scaffold (hazard), C timber under the sparks (hazard), D mask and gloves.
+    // A return clamp on the scaffold (hazard), B timber under the sparks (hazard), C welder earthed, D mask and gloves.
     static void Yh04(SKCanvas c)
     {
         const float g = 320;
@@ -121,13 +121,13 @@ public sealed class YinHuanSite : IPictureSet
         // timber under the welding point
         Planks(c, 360, g + 44, 120, 4);
         Hay(c, 470, g + 44, 80, 36);
-        Mark(c, 'A', 40, 240, 62, 266);
-        Mark(c, 'B', 218, 250, 246, 272);
-        Mark(c, 'C', 560, 350, 520, 352);
+        Mark(c, 'C', 40, 240, 62, 266);
+        Mark(c, 'A', 218, 250, 246, 272);
+        Mark(c, 'B', 560, 350, 520, 352);
         Mark(c, 'D', 318, 96, 344, 112);
     }
 
-    // A scaffold right under an overhead line (hazard), B flood lamp against combustibles (hazard), C closed switch box, D buried cable marker.
+    // A closed switch box, B buried cable marker, C scaffold right under an overhead line (hazard), D flood lamp against combustibles (hazard).
     static void Yh05(SKCanvas c)
     {
         const float g = 306;
@@ -151,13 +151,13 @@ public sealed class YinHuanSite : IPictureSet
         Rect(c, 84, 318, 48, 18, Kit.Paper, 2, 2);
         Kit.TextCentered(c, "下有电缆", 108, 327, 10, Kit.SafetyRed, true);
         using (var s = Kit.Stroke(new SKColor(0x50, 0x50, 0x50), 3)) { s.PathEffect = SKPathEffect.CreateDash(new[] { 10f, 8f }, 0); c.DrawLine(0, 386, 560, 386, s); }
-        Mark(c, 'A', 390, 64, 360, 56);
-        Mark(c, 'B', 330, 262, 362, 282);
-        Mark(c, 'C', 540, 150, 564, 170);
-        Mark(c, 'D', 150, 340, 130, 336);
+        Mark(c, 'C', 390, 64, 360, 56);
+        Mark(c, 'D', 330, 262, 362, 282);
+        Mark(c, 'A', 540, 150, 564, 170);
+        Mark(c, 'B', 150, 340, 130, 336);
     }
 
-    // A taped joint lying in the water (hazard), B boots and helmet, C box on a dry stand at the pit edge, D cable fixed on insulators down the pit wall.
+    // A taped joint lying in the water (hazard), B box on a dry stand at the pit edge, C cable fixed on insulators down the pit wall, D worker in boots standing in the pit water (hazard).
     static void Yh06(SKCanvas c)
     {
         const float g = 190;
@@ -178,8 +178,8 @@ public sealed class YinHuanSite : IPictureSet
         Cable(c, new SKColor(0x30, 0x7A, 0xC0), 8, 540, 322, 600, 300, 620, 220, 640, 200);
         Figure(c, 430, 332, new Person { Boots = true, LeftHand = new SKPoint(396, 284), RightHand = new SKPoint(460, 300) });
         Mark(c, 'A', 340, 386, 340, 356);
-        Mark(c, 'B', 470, 190, 444, 210);
-        Mark(c, 'C', 50, 60, 72, 80);
-        Mark(c, 'D', 262, 236, 232, 240);
+        Mark(c, 'D', 470, 190, 444, 210);
+        Mark(c, 'B', 50, 60, 72, 80);
+        Mark(c, 'C', 262, 236, 232, 240);
     }
 }

@@ -24,7 +24,7 @@ public sealed class YinHuanWorkshop : IPictureSet
     static readonly SKColor WallRoom = new(0xF2, 0xF0, 0xE6);
     static readonly SKColor FloorRoom = new(0xD0, 0xD6, 0xCC);
 
-    // A motor without its PE conductor (hazard), B insulating mat, C CO2 extinguisher, D 36 V lathe lamp.
+    // A insulating mat, B CO2 extinguisher, C motor without its PE conductor (hazard), D 36 V lathe lamp.
     static void Yh07(SKCanvas c)
     {
         const float f = 300;
@@ -38,13 +38,13 @@ public sealed class YinHuanWorkshop : IPictureSet
         Mat(c, 252, f + 16, 150);
         Extinguisher(c, 420, f + 20, "CO2");
         Lathe(c, 470, f + 30);
-        Mark(c, 'A', 200, 300, 163, 331);
-        Mark(c, 'B', 236, 360, 262, 338);
-        Mark(c, 'C', 452, 236, 432, 256);
+        Mark(c, 'C', 200, 300, 163, 331);
+        Mark(c, 'A', 236, 360, 262, 338);
+        Mark(c, 'B', 452, 236, 432, 256);
         Mark(c, 'D', 560, 100, 540, 140);
     }
 
-    // A cartons piled in front of the cabinet (hazard), B motor with PE, C bare wire joint (hazard), D cable tray.
+    // A cartons piled in front of the cabinet (hazard), B bare wire joint (hazard), C motor with PE, D cable tray.
     static void Yh08(SKCanvas c)
     {
         const float f = 300;
@@ -62,12 +62,12 @@ public sealed class YinHuanWorkshop : IPictureSet
         Motor(c, 500, f + 40, 1);
         Tube(c, SteelDark, 7, 500, 74, 500, 230, 494, 246);
         Mark(c, 'A', 170, 280, 130, 300);
-        Mark(c, 'B', 604, 300, 560, 336);
-        Mark(c, 'C', 340, 160, 308, 166);
+        Mark(c, 'C', 604, 300, 560, 336);
+        Mark(c, 'B', 340, 160, 308, 166);
         Mark(c, 'D', 420, 100, 420, 68);
     }
 
-    // A "禁止合闸" board on the switch, B gloves and mat, C drill cord with broken insulation (hazard), D tester pen.
+    // A drill cord with broken insulation (hazard), B "禁止合闸" board on the switch, C gloves and mat, D tester pen.
     static void Yh09(SKCanvas c)
     {
         const float f = 300;
@@ -87,13 +87,13 @@ public sealed class YinHuanWorkshop : IPictureSet
         Drill(c, 548, f - 96, 0.9f);
         Cable(c, CableBlack, 5, 547, f - 76, 575, f - 74, 610, f - 74, 628, f - 60, 634, f);
         BareCopper(c, 598, f - 74, 0, 16);
-        Mark(c, 'A', 150, 216, 106, 216);
-        Mark(c, 'B', 480, 372, 446, 350);
-        Mark(c, 'C', 560, 160, 596, 222);
+        Mark(c, 'B', 150, 216, 106, 216);
+        Mark(c, 'C', 480, 372, 446, 350);
+        Mark(c, 'A', 560, 160, 596, 222);
         Mark(c, 'D', 320, 196, 332, 246);
     }
 
-    // A open terminal box (hazard), B one switch feeding three motors (hazard), C motor with PE, D covered trench.
+    // A open terminal box (hazard), B motor with PE, C one switch feeding three motors (hazard), D covered trench.
     static void Yh10(SKCanvas c)
     {
         const float f = 290;
@@ -116,12 +116,12 @@ public sealed class YinHuanWorkshop : IPictureSet
             Cable(c, CableBlack, 4.5f, mx - 10, 328, mx - 18, f + 10, mx - 40, f - 20, mx - 12, f - 78);
         }
         Mark(c, 'A', 186, 190, 226, 240);
-        Mark(c, 'B', 150, 226, 106, 216);
-        Mark(c, 'C', 600, 250, 554, 302);
+        Mark(c, 'C', 150, 226, 106, 216);
+        Mark(c, 'B', 600, 250, 554, 302);
         Mark(c, 'D', 330, 376, 330, 336);
     }
 
-    // A insulating mat, B water thrown on a burning cabinet (hazard), C closed cabinet with sign, D CO2 extinguisher.
+    // A insulating mat, B closed cabinet with sign, C water thrown on a burning cabinet (hazard), D CO2 extinguisher.
     static void Yh11(SKCanvas c)
     {
         const float f = 300;
@@ -135,12 +135,12 @@ public sealed class YinHuanWorkshop : IPictureSet
         Bucket(c, 378, 214, -40, left: true);
         Extinguisher(c, 560, f + 30, "CO2", 1.1f);
         Mark(c, 'A', 110, 360, 90, 334);
-        Mark(c, 'B', 330, 130, 300, 200);
-        Mark(c, 'C', 16, 110, 40, 120);
+        Mark(c, 'C', 330, 130, 300, 200);
+        Mark(c, 'B', 16, 110, 40, 120);
         Mark(c, 'D', 600, 220, 572, 236);
     }
 
-    // A bare-handed live wiring (hazard), B socket box standing in water (hazard), C 36 V lathe lamp, D cabinet bonded with PE.
+    // A 36 V lathe lamp, B cabinet bonded with PE, C bare-handed live wiring (hazard), D socket box standing in water (hazard).
     static void Yh12(SKCanvas c)
     {
         const float f = 300;
@@ -168,13 +168,13 @@ public sealed class YinHuanWorkshop : IPictureSet
         Cabinet(c, 530, f + 6, 90, 200);
         PeWire(c, 3.5f, 536, f + 2, 520, f + 14, 506, f + 30);
         EarthSymbol(c, 506, f + 30, 0.8f);
-        Mark(c, 'A', 166, 120, 124, 118);
-        Mark(c, 'B', 340, 376, 300, 362);
-        Mark(c, 'C', 300, 110, 336, 136);
-        Mark(c, 'D', 470, 370, 514, 318);
+        Mark(c, 'C', 166, 120, 124, 118);
+        Mark(c, 'D', 340, 376, 300, 362);
+        Mark(c, 'A', 300, 110, 336, 136);
+        Mark(c, 'B', 470, 370, 514, 318);
     }
 
-    // A rat guard at the door, B insulating mat, C petrol drums stored in the room (hazard), D dry-powder extinguisher.
+    // A rat guard at the door, B insulating mat, C dry-powder extinguisher, D petrol drums stored in the room (hazard).
     static void Yh25(SKCanvas c)
     {
         const float f = 300;
@@ -191,11 +191,11 @@ public sealed class YinHuanWorkshop : IPictureSet
         Extinguisher(c, 590, f + 30, "干粉", 1.1f);
         Mark(c, 'A', 150, 250, 118, 268);
         Mark(c, 'B', 276, 372, 276, 346);
-        Mark(c, 'C', 470, 240, 472, 280);
-        Mark(c, 'D', 600, 200, 592, 232);
+        Mark(c, 'D', 470, 240, 472, 280);
+        Mark(c, 'C', 600, 200, 592, 232);
     }
 
-    // A trench left open (hazard), B insulating mat, C wire pulled out of the cabinet to a heater (hazard), D emergency light.
+    // A trench left open (hazard), B wire pulled out of the cabinet to a heater (hazard), C insulating mat, D emergency light.
     static void Yh30(SKCanvas c)
     {
         const float f = 290;
@@ -211,8 +211,8 @@ public sealed class YinHuanWorkshop : IPictureSet
         Cable(c, LRed, 3.5f, 566, 180, 606, 186, 624, 240, 620, 300, 590, 318);
         Cable(c, NBlue, 3.5f, 566, 186, 600, 192, 616, 240, 612, 296, 588, 312);
         Mark(c, 'A', 340, 318, 340, 350);
-        Mark(c, 'B', 86, 370, 100, 318);
-        Mark(c, 'C', 616, 150, 604, 190);
+        Mark(c, 'C', 86, 370, 100, 318);
+        Mark(c, 'B', 616, 150, 604, 190);
         Mark(c, 'D', 150, 40, 122, 58);
     }
 }
