@@ -16,6 +16,7 @@ public static class AccountServerHost
     public static async Task<RunningServer> StartAsync(ServerOptions o)
     {
         var service = new AccountService(o);
+        WebApplication? app = null;
         try
         {
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -29,7 +30,7 @@ public static class AccountServerHost
             builder.WebHost.UseUrls(o.Url);
             builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
 
-            var app = builder.Build();
+            app = builder.Build();
             var api = app.MapGroup(ApiPaths.Prefix);
             api.MapPost(ApiPaths.GetYanZhengRequest, (HttpContext c) =>
                 Handle<GetYanZhengCodeRequestBody, GetYanZhengCodeResponse>(c, service.RequestCode));
@@ -45,6 +46,7 @@ public static class AccountServerHost
         }
         catch
         {
+            if (app != null) await app.DisposeAsync();
             service.Dispose();
             throw;
         }

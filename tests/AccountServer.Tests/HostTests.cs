@@ -20,6 +20,24 @@ public class HostTests
         Assert.NotEqual(a.Server.BaseUrl, b.Server.BaseUrl);
     }
 
+    [Fact]
+    public async Task A_taken_port_fails_the_start_and_releases_the_database()
+    {
+        await using var a = await StartAsync();
+        string dir = Path.Combine(Path.GetTempPath(), "acct-port-" + Guid.NewGuid().ToString("N"));
+        var o = new ServerOptions { DatabasePath = Path.Combine(dir, "accounts.db"), Url = a.Server.BaseUrl };
+        await Assert.ThrowsAnyAsync<IOException>(() => AccountServerHost.StartAsync(o));
+        if (OperatingSystem.IsLinux())
+        {
+            string full = Path.GetFullPath(o.DatabasePath);
+            var open = Directory.GetFiles("/proc/self/fd")
+                .Select(fd => { try { return new FileInfo(fd).LinkTarget; } catch (IOException) { return null; } })
+                .Where(t => t != null && t.StartsWith(full, StringComparison.Ordinal));
+            Assert.Empty(open);
+        }
+        Directory.Delete(dir, true);
+    }
+
     [Theory]
     [InlineData("/api/qmr_albaba_sms/")]
     [InlineData("/api/qmr_albaba_sms")]
