@@ -20,7 +20,8 @@ public sealed partial class MainManager
         try
         {
             // The texts are long (and the second is the plain library): the log keeps their start.
-            Log.Info("src text=" + Excerpt(Json.Utf8NoBom.GetString(www.bytes, 0, Math.Min(www.bytes.Length, 160))));
+            string src = Json.Utf8NoBom.GetString(www.bytes, 0, Math.Min(www.bytes.Length, 64));
+            Log.Info("src text=" + string.Concat(src.Select(c => char.IsControl(c) ? '.' : c)) + $"… ({www.bytes.Length} bytes)");
             string? data = new JsonAESFile(_dataPassword, Log).AESReadData(www.bytes);
             Log.Info("aes data=" + Excerpt(data));
             questionLib = Json.Parse(data ?? "", CoreJson.Shared.Questionlibrary);
