@@ -38,8 +38,11 @@ public class LibraryToolTests
         return lib;
     }
 
+    // Small libraries: the whole-bank rules (floors, exams …) are checked against the shipped content below.
     static List<Problem> Check(Questionlibrary lib, string assets)
-        => LibraryRules.Run(new LibraryCheck(LibrarySource.FromLibraryJson(Json.Write(lib, CoreJson.Shared.Questionlibrary)), assets));
+        => LibraryRules.Run(new LibraryCheck(LibrarySource.FromLibraryJson(Json.Write(lib, CoreJson.Shared.Questionlibrary)), assets), BankRules.Names);
+
+    static string[] SkipBank() => BankRules.Names.SelectMany(n => new[] { "--skip", n }).ToArray();
 
     [Fact]
     public void ACleanLibraryPasses()
@@ -111,7 +114,7 @@ public class LibraryToolTests
             File.WriteAllText(Path.Combine(content, LibrarySource.KindFiles[k]), Json.Write(part, CoreJson.Shared.QuestionInfoList));
         }
         var outFile = Path.Combine(Repo.TempDir("out"), "lib.txt");
-        var (code, stdout, stderr) = Run("build", content.Replace('\\', '/'), outFile.Replace('\\', '/'), "--assets", assets);
+        var (code, stdout, stderr) = RunArgs(new[] { "build", content.Replace('\\', '/'), outFile.Replace('\\', '/'), "--assets", assets }.Concat(SkipBank()).ToArray());
         Assert.True(code == 0, stderr);
         Assert.Contains("find.json is missing", stderr);
         Assert.Contains("no problems", stdout);

@@ -67,7 +67,7 @@ public static class LibraryRules
 
     static bool IsSort(QuestionInfo q) => q.singleType == (int)QuestionUnit.SelectMode.Sort;
 
-    public static readonly List<LibraryRule> All = new()
+    public static readonly List<LibraryRule> All = new List<LibraryRule>
     {
         new("keys", "each question object has the 15 keys, in declaration order", c => Each(c, (k, q, raw) =>
         {
@@ -120,7 +120,7 @@ public static class LibraryRules
             k != (int)MainManager.QuestionType.WenDa || !string.IsNullOrWhiteSpace(q.wenDaAnswer) ? null : "no wenDaAnswer", "wenda")),
 
         new("pictures", "named pictures exist under assets/Texture in the folder of their kind", Pictures),
-    };
+    }.Concat(BankRules.Rules).ToList();
 
     static IEnumerable<Problem> Each(LibraryCheck c, Func<int, QuestionInfo, JsonElement?, string?> f, string rule)
     {
