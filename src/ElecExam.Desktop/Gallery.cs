@@ -161,6 +161,11 @@ public static class Gallery
         var play = Ui.Button(Sized(arow, "GalleryPlayBtn", 220, 80), "播放动画", ButtonStyle.Secondary);
         play.onClick.AddPersistentListener(() => anim.Play("Play"));
 
+        // --- Orientation
+        var screens = Section(content, "Screen", "屏幕方向 Orientation");
+        var turn = Ui.Button(Sized(screens, "GalleryTurnBtn", 0, 80), "切换横屏 / 竖屏", ButtonStyle.Ghost);
+        turn.onClick.AddPersistentListener(() => world.Screen.orientation = world.Screen.isLandscape ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft);
+
         return root;
     }
 
