@@ -13,15 +13,8 @@ public sealed partial class MainManager
     /// <summary>Loads and parses the knowledge base, fires <see cref="mLoadKnowledgeEndHandler"/>, then marks it read.</summary>
     public async Task LoadKnowledge()
     {
-        var www = world.Assets.Fetch(knoweledgePath);
-        Log.Warning("K www.error = " + www.error);
-        if (!string.IsNullOrEmpty(www.error))
-        {
-            Log.Warning("=============load error==========" + www.error);
-            www.Dispose();
-            return;
-        }
-        Log.Warning("==============load not error==========");
+        var www = StartFetch(knoweledgePath, "K");
+        if (www == null) return;
         await www;
         try
         {

@@ -7,15 +7,8 @@ public sealed partial class MainManager
     /// <summary>Loads and decrypts the question library, then fires <see cref="mLoadQuestionDataEndHandler"/>.</summary>
     public async Task LoadQuestionLibrary()
     {
-        var www = world.Assets.Fetch(questionlibPath);
-        Log.Warning("QL www.error = " + www.error);
-        if (!string.IsNullOrEmpty(www.error))
-        {
-            Log.Warning("=============load error==========" + www.error);
-            www.Dispose();
-            return;
-        }
-        Log.Warning("==============load not error==========");
+        var www = StartFetch(questionlibPath, "QL");
+        if (www == null) return;
         await www;
         try
         {
@@ -36,6 +29,21 @@ public sealed partial class MainManager
         {
             www.Dispose();
         }
+    }
+
+    /// <summary>Starts a whole-file fetch and logs its error text; null (fetch released) when it failed at once.</summary>
+    FileRequest? StartFetch(string path, string tag)
+    {
+        var www = world.Assets.Fetch(path);
+        Log.Warning(tag + " www.error = " + www.error);
+        if (!string.IsNullOrEmpty(www.error))
+        {
+            Log.Warning("=============load error==========" + www.error);
+            www.Dispose();
+            return null;
+        }
+        Log.Warning("==============load not error==========");
+        return www;
     }
 
     /// <summary>End of the library load: the automatic sign-in, or the first screen.</summary>
