@@ -1,0 +1,49 @@
+namespace Desktop.Tests;
+
+/// <summary>The executable's own start-up, headless, with the shipped assets.</summary>
+public class StartupTests
+{
+    [Fact]
+    public void AHeadlessStartReachesTheLoginScreenWithTheLoadLogInOrder()
+    {
+        var dir = AppProcess.TempDir("start");
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllLines(script, new[] { "wait 0.1", "expect-active Login", "expect-active yinsiTanUI" });
+        var r = AppProcess.Run(null, TimeSpan.FromSeconds(60), "--headless", "--data-dir", dir, "--script", script);
+        Assert.True(r.exitCode == 0, r.output);
+
+        string[] inOrder =
+        {
+            "QL www.error = ", "==============load not error==========", "src text=", "aes data=", "questionLib:",
+            "EndRecordLoad3", "EndRecordLoad4", "EndRecordLoad5",
+        };
+        int at = 0;
+        foreach (var line in inOrder)
+        {
+            int i = r.output.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(i >= 0, $"'{line}' missing after position {at}:\n{r.output}");
+            at = i + line.Length;
+        }
+        Assert.DoesNotContain("EndRecordLoad6", r.output);
+        Assert.DoesNotContain("=============load error==========", r.output);
+    }
+
+    [Fact]
+    public void AMissingLibraryLeavesTheAppOnItsInitialScreenWithTheTwoWarnings()
+    {
+        var dir = AppProcess.TempDir("nolib");
+        var assets = Path.Combine(dir, "assets");
+        // the shipped assets without the question library
+        foreach (var f in Directory.GetFiles(ElecExam.Desktop.Program.FindAssets(null), "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(ElecExam.Desktop.Program.FindAssets(null), f);
+            if (rel.EndsWith("QuestionLibrary2.txt", StringComparison.Ordinal) || rel.StartsWith("Texture", StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(assets, rel))!);
+            File.Copy(f, Path.Combine(assets, rel));
+        }
+        var r = AppProcess.Run(null, TimeSpan.FromSeconds(60), "--headless", "--assets", assets, "--data-dir", Path.Combine(dir, "data"), "--frames", "20");
+        Assert.True(r.exitCode == 0, r.output);
+        Assert.Contains("=============load error==========", r.output);
+        Assert.DoesNotContain("EndRecordLoad4", r.output);
+    }
+}
