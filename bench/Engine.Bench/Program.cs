@@ -35,6 +35,29 @@ public class GalleryFrame
     }
 }
 
+/// <summary>One headless frame of the app's first screen (login with the consent dialog, countdown ticking).</summary>
+[MemoryDiagnoser]
+public class LoginFrame
+{
+    World _world = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "ee-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        var assets = ElecExam.Desktop.Program.FindAssets(null);
+        _world = new World(new WorldOptions { dataDir = data, assetsDir = assets });
+        _world.Log.toConsole = false;
+        var settings = ElecExam.AppSettings.Load(assets) with { HostUrl = "http://127.0.0.1:9/api" };
+        ElecExam.StartScene.Build(_world, settings);
+        for (int i = 0; i < 30; i++) _world.Step(1f / 60f);
+        if (_world.root.FindByName("Login") == null) throw new InvalidOperationException("the login screen did not open");
+    }
+
+    [Benchmark]
+    public void Frame() => _world.Step(1f / 60f);
+}
+
 public static class Program
 {
     public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
