@@ -44,6 +44,11 @@ public sealed class DesktopHost : Game
     public World world => _world;
     public Fonts? fonts => _fonts;
     public double lastFrameMs { get; private set; }
+    public double lastDrawMs { get; private set; }
+    double _sumUpdate, _sumDraw, _maxUpdate, _maxDraw;
+    int _timed;
+    /// <summary>Prints average and worst update and draw times on exit (ELECEXAM_PERF=1).</summary>
+    readonly bool _perf = Environment.GetEnvironmentVariable("ELECEXAM_PERF") == "1";
 
     public DesktopHost(World world, HostOptions options)
     {
@@ -176,6 +181,7 @@ public sealed class DesktopHost : Game
         _world.Step(dt);
         _frame++;
         lastFrameMs = sw.Elapsed.TotalMilliseconds;
+        if (_frame > 10) { _sumUpdate += lastFrameMs; _maxUpdate = Math.Max(_maxUpdate, lastFrameMs); }
         if (_world.quitRequested) Exit();
         base.Update(gameTime);
     }
@@ -183,6 +189,7 @@ public sealed class DesktopHost : Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null || _present == null) return;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         EnsureTarget();
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Clear(XColor.White);
@@ -209,6 +216,8 @@ public sealed class DesktopHost : Game
         _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
         _present.Draw(_target, Viewport(), XColor.White);
         _present.End();
+        lastDrawMs = sw.Elapsed.TotalMilliseconds;
+        if (_frame > 10) { _sumDraw += lastDrawMs; _maxDraw = Math.Max(_maxDraw, lastDrawMs); _timed++; }
         base.Draw(gameTime);
     }
 
@@ -235,6 +244,8 @@ public sealed class DesktopHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (_perf && _timed > 0)
+            Console.WriteLine($"frames {_timed}: update avg {_sumUpdate / _timed:0.000} ms max {_maxUpdate:0.000} ms; draw avg {_sumDraw / _timed:0.000} ms max {_maxDraw:0.000} ms");
         if (!_world.quitRequested) _world.Quit();
         base.OnExiting(sender, args);
     }
