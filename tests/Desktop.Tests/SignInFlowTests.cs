@@ -154,6 +154,60 @@ public class SignInFlowTests
         }
     }
 
+    [Fact]
+    public void AResendReplacesTheTokenAndTheSignInSendsTheLatestOne()
+    {
+        using var stand = new Stand();
+        var t = Stand.T0;
+        using var app = new AppRun(stand.Api);
+        app.login.now = () => t;
+        app.WaitForLoginScreen();
+        app.AskCode();
+        app.Until(() => app.manager.UserInfo!.Token.Length > 0, "the first code answer");
+        string firstToken = app.manager.UserInfo!.Token, firstCode = stand.Code(Phone)!;
+
+        t = t.AddSeconds(61);
+        stand.now = t;
+        app.Frames();
+        app.Click(app.login.reGetYanzheng!);
+        app.Until(() => app.manager.UserInfo!.Token != firstToken, "the second code answer");
+        string secondToken = app.manager.UserInfo!.Token, secondCode = stand.Code(Phone)!;
+
+        // The old code is void now; refused or not, a sign-in goes out with the latest token.
+        if (firstCode != secondCode)
+        {
+            app.EnterCode(firstCode);
+            app.Until(() => app.erro.node.activeSelf, "the old code is refused");
+        }
+        app.EnterCode(secondCode);
+        app.Until(() => app.MainShown, "the new code signs in");
+        Assert.All(app.wire.To(WebBaseRequest.YanZhengRequest),
+            x => Assert.Equal(secondToken, JsonDocument.Parse(x.body).RootElement.GetProperty("token").GetString()));
+    }
+
+    [Fact]
+    public void ARefusedCodeRequestShowsTheReasonAndKeepsTheToken()
+    {
+        int calls = 0;
+        using var app = new AppRun("http://127.0.0.1:9/api", transport: w => w.stub = (path, _, _) =>
+            Task.FromResult<HttpResponseMessage?>(Wire.Answer(HttpStatusCode.OK, ++calls == 1
+                ? """{"RequestId":"r1","Error_code":0,"Reason":"","Result":{"term_validity":300,"token":"tk-first-0001"}}"""
+                : """{"RequestId":"r2","Error_code":1002,"Reason":"验证码发送过于频繁，请30秒后再试","Result":{"term_validity":0,"token":"tk-refused-02"}}""")));
+        var t = Stand.T0;
+        app.login.now = () => t;
+        app.WaitForLoginScreen();
+        app.AskCode();
+        app.Until(() => app.manager.UserInfo!.Token == "tk-first-0001", "the first code answer");
+        t = t.AddSeconds(60);
+        app.Frames();
+        app.Click(app.login.reGetYanzheng!);
+        app.Until(() => app.erro.node.activeSelf, "the refusal is shown");
+        Assert.Equal("验证码发送过于频繁，请30秒后再试", app.erro.Content!.text);
+        Assert.Equal("tk-first-0001", app.manager.UserInfo!.Token);
+        Assert.Equal(Login.LoginState.YanZhen, app.login.currentState);
+        Assert.False(app.confirm.isShown);
+    }
+
     public static TheoryData<string> BadAnswerPhones => new() { "1380013800", "138001380001", "1380013800a", "../13800138", "１３８００１３８０００", "" };
 
     [Theory]

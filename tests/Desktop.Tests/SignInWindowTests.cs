@@ -1,0 +1,93 @@
+namespace Desktop.Tests;
+
+/// <summary>The executable in a window with its embedded account server: sign-in through the real screens.</summary>
+[Collection("display")]
+public class SignInWindowTests
+{
+    readonly XDisplay _x;
+    public SignInWindowTests(XDisplay x) { _x = x; }
+
+    static AppProcess.Result Run(string display, string dir, string name, string[] steps, params string[] extra)
+    {
+        var script = Path.Combine(dir, name + ".txt");
+        File.WriteAllLines(script, steps);
+        var args = new List<string> { "--data-dir", Path.Combine(dir, "data"), "--script", script };
+        args.AddRange(extra);
+        return AppProcess.Run(display, TimeSpan.FromSeconds(120), args.ToArray());
+    }
+
+    [SkippableFact]
+    public void AScriptSignsInWithTheDevCodeSignsInAutomaticallyNextTimeAndShotsEveryState()
+    {
+        var display = _x.Require();
+        var dir = AppProcess.TempDir("signin");
+        string Shot(string n) => Path.Combine(dir, n + ".png");
+
+        // First start: consent, terms, phone panel, code panel with the development hint, main page.
+        var first = Run(display, dir, "first", new[]
+        {
+            "wait 2",
+            "expect-active yinsiTanUI",
+            $"shot {Shot("1-consent")}",
+            "click ReadTerms",
+            "expect-active yingsiUI",
+            $"shot {Shot("2-terms")}",
+            "click YinSiReturnLogin",
+            "click AgreeBtn",
+            $"shot {Shot("3-phone")}",
+            "click inputAccount",
+            "type 13800138000",
+            $"shot {Shot("4-phone-filled")}",
+            "click LoginBtn",
+            "wait 4",
+            "expect-active devCodeTxt",
+            $"shot {Shot("5-code")}",
+            "type-text-of devCodeTxt",
+            $"shot {Shot("6-code-filled")}",
+            "click yanzhengLoginBtn",
+            "wait 4",
+            "expect-active MainPage",
+            $"shot {Shot("7-main")}",
+            "click userPageBtn",
+            "expect-text Name 学员8000",
+            $"shot {Shot("8-user")}",
+        });
+        Assert.True(first.exitCode == 0, first.output);
+        Assert.True(File.Exists(Path.Combine(dir, "data", "13800138000.txt")), first.output);
+
+        // Next start: signed in without typing; after logging out, a code request within 60 s is refused in the strip.
+        var second = Run(display, dir, "second", new[]
+        {
+            "wait 4",
+            "expect-active MainPage",
+            $"shot {Shot("9-automatic")}",
+            "click userPageBtn",
+            "click LogOutBtn",
+            "expect-active LoginUI",
+            "click inputAccount",
+            "type 13800138000",
+            "click LoginBtn",
+            "wait 3",
+            "expect-active ShowErro",
+            $"shot {Shot("10-error-strip")}",
+        });
+        Assert.True(second.exitCode == 0, second.output);
+        Assert.Contains("验证码发送过于频繁", second.output);
+
+        // A server that cannot be reached: the automatic sign-in ends in the network dialog.
+        var third = Run(display, dir, "third", new[]
+        {
+            "wait 3",
+            "expect-text contentTxt 网络错误，请稍后再试",
+            $"shot {Shot("11-network-dialog")}",
+        }, "--host-url", "http://127.0.0.1:9/api");
+        Assert.True(third.exitCode == 0, third.output);
+
+        foreach (var n in new[] { "1-consent", "2-terms", "3-phone", "4-phone-filled", "5-code", "6-code-filled", "7-main", "8-user", "9-automatic", "10-error-strip", "11-network-dialog" })
+        {
+            Assert.True(File.Exists(Shot(n)), n + " missing in " + dir);
+            var img = AppProcess.LoadPng(Shot(n));
+            Assert.Equal((540, 960), (img.Width, img.Height));
+        }
+    }
+}
