@@ -148,6 +148,8 @@ public sealed class Login : BaseUI
     public void UpdateLoginResponse(LoginResponse response)
     {
         if (inputYanZhen != null) inputYanZhen.text = "";
+        // After a refusal the learner types the code again at once (Enter had ended the entry).
+        if (currentState == LoginState.YanZhen && node.activeInHierarchy) inputYanZhen?.Focus();
     }
 
     public void ClickYanzhengReturnLogin()

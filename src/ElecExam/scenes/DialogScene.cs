@@ -36,12 +36,11 @@ public static class DialogScene
         var confirm = Ui.At(box, "confirmBtn", 312, 276, 240, 80);
         var confirmBtn = Ui.Button(confirm, "确定");
 
-        var c = root.AddComponent<ShowConfirm>();
-        c.contentTxt = txt;
-        c.confirmBtn = confirmBtn;
-        c.confirmNormal = normalBtn;
-        c.cancelBtn = cancelBtn;
-        c.closeBtn = closeBtn;
+        // Fields first: the component binds its buttons when it wakes.
+        var c = root.AttachComponent(new ShowConfirm
+        {
+            contentTxt = txt, confirmBtn = confirmBtn, confirmNormal = normalBtn, cancelBtn = cancelBtn, closeBtn = closeBtn,
+        });
         root.SetActive(false);
         return c;
     }
@@ -49,7 +48,8 @@ public static class DialogScene
     public static ShowErro BuildErro(Node parent)
     {
         var root = parent.AddChild("ShowErro");
-        root.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Ui.Center, new Vector2(0, -120), new Vector2(560, 96));
+        // Low on the screen, clear of the panels' inputs and above a bottom bar.
+        root.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), Ui.Center, new Vector2(0, 260), new Vector2(560, 96));
         var bg = Ui.Panel(root, new Color(0.12f, 0.13f, 0.15f, 0.88f), 24);
         bg.raycastTarget = false;
         var t = Ui.Label(root, "Content", "", Theme.SizeSmall + 2, Color.white, TextAnchor.MiddleCenter);

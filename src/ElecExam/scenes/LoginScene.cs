@@ -147,10 +147,24 @@ public static class LoginScene
 
         var head = Ui.At(ui, "Heading", 48, 96, 552, 52);
         Ui.Label(head, "输入验证码", Theme.SizeTitle, Theme.Text, TextAnchor.MiddleLeft, true);
-        var sent = Ui.At(ui, "SentTo", 48, 154, 220, 36);
+        var sentRow = Ui.At(ui, "SentRow", 48, 154, 552, 36);
+        var sentLayout = sentRow.AddComponent<HorizontalLayout>();
+        sentLayout.spacing = 10;
+        sentLayout.controlChildCross = true;
+        sentLayout.childAlignment = TextAnchor.MiddleLeft;
+        var sent = sentRow.AddChild("SentTo");
+        sent.sizeDelta = new Vector2(100, 36);
         Ui.Label(sent, "验证码已发送至", Theme.SizeSmall, Theme.TextHint, TextAnchor.MiddleLeft).wrap = false;
-        var phone = Ui.At(ui, "yanzhenginfoTxt", 226, 154, 300, 36);
+        var sentFit = sent.AddComponent<SizeFitter>();
+        sentFit.horizontalFit = FitMode.PreferredSize;
+        sentFit.verticalFit = FitMode.Unconstrained;
+        var phone = sentRow.AddChild("yanzhenginfoTxt");
+        phone.sizeDelta = new Vector2(100, 36);
         login.yanzhenginfoTxt = Ui.Label(phone, "", Theme.SizeSmall, Theme.Text, TextAnchor.MiddleLeft, true);
+        login.yanzhenginfoTxt.wrap = false;
+        var phoneFit = phone.AddComponent<SizeFitter>();
+        phoneFit.horizontalFit = FitMode.PreferredSize;
+        phoneFit.verticalFit = FitMode.Unconstrained;
 
         // Four cells with underlines; an invisible input over them takes the typing.
         var cells = Ui.At(ui, "VerifyCodePanel", 48, 214, 552, 110);

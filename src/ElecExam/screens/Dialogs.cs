@@ -11,7 +11,8 @@ public sealed class ShowConfirm : Behaviour
     public Button? cancelBtn;
     public Button? closeBtn;
 
-    protected override void Start()
+    // Bound on first activation, so the buttons work from the very frame the dialog first shows.
+    protected override void Awake()
     {
         cancelBtn?.onClick.AddListener(Close);
         confirmNormal?.onClick.AddListener(Close);
@@ -50,6 +51,8 @@ public sealed class ShowConfirm : Behaviour
         {
             closeBtn.onClick.RemoveAllListeners();
             if (!forceClose) closeBtn.onClick.AddListener(Close);
+            // A close button that does nothing looks dimmed, not like a working one.
+            closeBtn.interactable = !forceClose;
         }
     }
 

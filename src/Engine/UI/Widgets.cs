@@ -216,7 +216,9 @@ public sealed class TextInput : Behaviour, IPointerClickHandler, IPointerDownHan
                 TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.xMax,
                 _ => r.xMin + w,
             };
-            var worldPt = textComponent.node.TransformPoint(new Vector2(x + 2, r.center.Y));
+            // With no text the caret stands just before the placeholder instead of over its first character.
+            float gap = _text.Length == 0 ? -4 : 2;
+            var worldPt = textComponent.node.TransformPoint(new Vector2(x + gap, r.center.Y));
             caret.position = worldPt;
         }
     }
