@@ -9,6 +9,8 @@ namespace Engine;
 public sealed partial class Node
 {
     public string name;
+    /// <summary>Layer of the node for collider queries (0 = default); see <see cref="Layers"/>.</summary>
+    public int layer;
     /// <summary>Opacity of this node and everything under it (multiplies down the tree).</summary>
     public float alpha = 1f;
     /// <summary>Free slot for the scene builder (e.g. the template a node was cloned from).</summary>
