@@ -181,6 +181,7 @@ public sealed class DesktopHost : Game
         _world.Step(dt);
         _frame++;
         lastFrameMs = sw.Elapsed.TotalMilliseconds;
+        if (_perf && lastFrameMs > 16) Console.WriteLine($"frame {_frame}: update {lastFrameMs:0.0} ms");
         if (_frame > 10) { _sumUpdate += lastFrameMs; _maxUpdate = Math.Max(_maxUpdate, lastFrameMs); }
         if (_world.quitRequested) Exit();
         base.Update(gameTime);
@@ -197,6 +198,7 @@ public sealed class DesktopHost : Game
         _world.Draw(_renderer);
         _renderer.End();
         GraphicsDevice.SetRenderTarget(null);
+        double renderMs = sw.Elapsed.TotalMilliseconds; // screenshots below are not part of a frame's cost
 
         while (_shots.Count > 0)
         {
@@ -216,7 +218,8 @@ public sealed class DesktopHost : Game
         _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
         _present.Draw(_target, Viewport(), XColor.White);
         _present.End();
-        lastDrawMs = sw.Elapsed.TotalMilliseconds;
+        lastDrawMs = renderMs;
+        if (_perf && lastDrawMs > 16) Console.WriteLine($"frame {_frame}: draw {lastDrawMs:0.0} ms");
         if (_frame > 10) { _sumDraw += lastDrawMs; _maxDraw = Math.Max(_maxDraw, lastDrawMs); _timed++; }
         base.Draw(gameTime);
     }
