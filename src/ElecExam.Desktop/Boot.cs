@@ -61,7 +61,12 @@ public static class Boot
     /// <summary>Settings of the asset folder, overridden by ELECEXAM_HOST_URL / ELECEXAM_CHECKWEBURL and --host-url.</summary>
     public static AppSettings LoadSettings(World world, LaunchOptions opt)
     {
-        var s = AppSettings.Load(world.Assets.root);
+        AppSettings s;
+        try { s = AppSettings.Load(world.Assets.root); }
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException)
+        {
+            throw new InvalidDataException($"{AppSettings.FileName} is not valid: {e.Message}", e);
+        }
         var env = Environment.GetEnvironmentVariable("ELECEXAM_HOST_URL");
         if (!string.IsNullOrEmpty(env)) s = s with { HostUrl = env };
         var web = Environment.GetEnvironmentVariable("ELECEXAM_CHECKWEBURL");

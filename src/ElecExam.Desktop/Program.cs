@@ -94,7 +94,12 @@ public static class Program
     {
         var assets = FindAssets(opt.assetsDir);
         var data = Path.GetFullPath(opt.dataDir ?? DefaultDataDir());
-        Directory.CreateDirectory(data);
+        try { Directory.CreateDirectory(data); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ElecExam cannot use its data folder {data}: {e.Message}");
+            return 3;
+        }
         var log = new Log();
         try { log.OpenFile(Path.Combine(data, "log.txt")); } catch (IOException) { }
         var world = new World(new WorldOptions
@@ -104,7 +109,16 @@ public static class Program
         });
 
         Func<string>? describe = null;
-        Boot.Start(world, opt, ref describe);
+        try { Boot.Start(world, opt, ref describe); }
+        catch (Exception e)
+        {
+            // A broken installation: say what is wrong instead of a stack trace.
+            Console.Error.WriteLine($"ElecExam cannot start: {e.Message} (asset folder: {assets})");
+            log.Error("start failed: " + e.Message);
+            Boot.Stop();
+            log.CloseFile();
+            return 3;
+        }
 
         ScriptRunner? script = null;
         if (opt.script != null)

@@ -47,3 +47,22 @@ public class StartupTests
         Assert.DoesNotContain("EndRecordLoad4", r.output);
     }
 }
+
+public class BrokenInstallTests
+{
+    [Theory]
+    [InlineData(null, "Settings.json")]
+    [InlineData("{\"HostUrl\": 5", "Settings.json is not valid")]
+    public void ABrokenSettingsFileStopsTheStartWithAClearMessage(string? settings, string fragment)
+    {
+        var dir = AppProcess.TempDir("broken");
+        var assets = Path.Combine(dir, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "Config"));
+        if (settings != null) File.WriteAllText(Path.Combine(assets, "Config", "Settings.json"), settings);
+        var r = AppProcess.Run(null, TimeSpan.FromSeconds(60), "--headless", "--assets", assets, "--data-dir", Path.Combine(dir, "data"), "--frames", "5");
+        Assert.Equal(3, r.exitCode);
+        Assert.Contains("ElecExam cannot start", r.output);
+        Assert.Contains(fragment, r.output);
+        Assert.DoesNotContain("   at ", r.output); // no stack trace
+    }
+}
