@@ -81,12 +81,18 @@ public sealed partial class MainManager
         catch (Exception e)
         {
             Log.Error(e.Message);
+            _recordRefused = true;
+            TellRecordUnreadable();
         }
         finally
         {
             www.Dispose();
         }
     }
+
+    /// <summary>The learner learns why the main page does not open; the file stays as it is.</summary>
+    void TellRecordUnreadable()
+        => showConfirm?.Show("学习记录文件无法读取或与题库不一致。为保护您的学习记录，本次未加载，原文件已原样保留。", false, null, false);
 
     /// <summary>Builds one unit per question, joined to the record by position, and enters the main page.</summary>
     public void EndRecordLoad()
@@ -106,6 +112,7 @@ public sealed partial class MainManager
             Log.Error(entries == null
                 ? "EndRecordLoad: the record file holds no record; it is left as it is and the main page is not entered"
                 : $"EndRecordLoad: the record has {entries.Count} question entries, the library has {need}; it is left as it is and the main page is not entered");
+            TellRecordUnreadable();
             return;
         }
 
