@@ -173,6 +173,17 @@ public sealed class DesktopHost : Game
     protected override void Update(GameTime gameTime)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
+        // A window resized by the user (the event is not always delivered): match the back buffer to it; the phone
+        // screen is letterboxed inside.
+        var cb = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (!_gdm.IsFullScreen && cb.Width > 0 && cb.Height > 0 && (cb.Width != pp.BackBufferWidth || cb.Height != pp.BackBufferHeight))
+        {
+            _gdm.PreferredBackBufferWidth = cb.Width;
+            _gdm.PreferredBackBufferHeight = cb.Height;
+            _gdm.ApplyChanges();
+            _sizeDirty = true;
+        }
         if (_sizeDirty) { _sizeDirty = false; EnsureTarget(); }
         if (_opt.beforeFrame != null && !_opt.beforeFrame()) { Exit(); return; }
         ReadInput();
