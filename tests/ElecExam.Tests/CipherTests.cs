@@ -159,6 +159,33 @@ public class CipherTests
         Directory.Delete(dir, true);
     }
 
+    [Theory]
+    [InlineData(2097152, true)]
+    [InlineData(2097153, false)]
+    public void SaveFileReadsAtMostTwoMebibytes(int size, bool encrypts)
+    {
+        var dir = Repo.TempDir("cap");
+        var path = Path.Combine(dir, "big.json");
+        var plain = new byte[size];
+        Array.Fill(plain, (byte)'a');
+        File.WriteAllBytes(path, plain);
+        var log = new Log { toConsole = false };
+        var f = new JsonAESFile(Password, log);
+        Assert.Equal(encrypts, f.AESSaveFile(path));
+        if (encrypts)
+        {
+            Assert.Equal(size + 16, new FileInfo(path).Length);
+            Assert.Equal(plain, AES.AESDecrypt(File.ReadAllBytes(path), Password));
+        }
+        else
+        {
+            // Nothing past the first 2 MiB is ever encrypted: the larger file is refused and left as it was.
+            Assert.Equal(plain, File.ReadAllBytes(path));
+            Assert.Single(log.Entries, e => e.level == LogLevel.Error && e.text.StartsWith("Message:", StringComparison.Ordinal));
+        }
+        Directory.Delete(dir, true);
+    }
+
     [Fact]
     public void SaveFileOfAMissingFileLogsTheFailure()
     {

@@ -12,6 +12,8 @@ public sealed class JsonAESFile
     public static int encryptSize = 10000000;
     /// <summary>Size of one encrypted piece (a piece plus the block that PKCS #7 adds).</summary>
     public static int decryptSize = 10000016;
+    /// <summary>The most <see cref="AESSaveFile(string, string)"/> reads of a plain file: 2 MiB.</summary>
+    public const int SaveReadSize = 2097152;
 
     readonly Log _log;
 
@@ -34,13 +36,16 @@ public sealed class JsonAESFile
     /// <summary>Encrypts the plain file at <paramref name="path"/> in place.</summary>
     public bool AESSaveFile(string path) => AESSaveFile(path, path);
 
-    /// <summary>Encrypts the plain file at <paramref name="path"/> into <paramref name="outPath"/>.</summary>
+    /// <summary>Encrypts the plain file at <paramref name="path"/> (at most 2 MiB) into <paramref name="outPath"/>.</summary>
     public bool AESSaveFile(string path, string outPath)
     {
         try
         {
             FilePath = Path.Combine(Directory.GetCurrentDirectory(), FileNameOf(path));
             byte[] plain = File.ReadAllBytes(path);
+            // A larger file is refused rather than cut: the in-place tool would otherwise lose its tail.
+            if (plain.Length > SaveReadSize)
+                throw new IOException($"{FileNameOf(path)} has {plain.Length} bytes; the tool reads at most {SaveReadSize}");
             string text = Json.Utf8NoBom.GetString(StripBom(plain));
             byte[] enc = plain.Length == 0 ? Array.Empty<byte>() : Encrypt(text);
             _log.Info($"encrypted {enc.Length} bytes");
