@@ -116,6 +116,23 @@ public class RecordTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(11)]
+    public void ARecordWithANullEntryIsReportedAndLeftUntouched(int at)
+    {
+        var app = new TestApp().Frames();
+        var entries = Enumerable.Range(0, Fixture.Library().Count).Select(i => i == at ? "null" : "{\"id\":\"x\",\"easy\":250}");
+        File.WriteAllText(app.RecordFile(), "{\"list\":{\"list\":[" + string.Join(",", entries) + "]}}");
+        var before = File.ReadAllBytes(app.RecordFile());
+        app.SignIn();
+        Assert.Contains(app.world.Log.Entries, e => e.level == LogLevel.Error && e.text.Contains($"question entry {at} is empty", StringComparison.Ordinal));
+        Assert.DoesNotContain("EndRecordLoad2", app.Log);
+        Assert.Empty(app.manager.questionUnitDic);
+        app.manager.SaveRecord();
+        Assert.Equal(before, File.ReadAllBytes(app.RecordFile()));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("not json")]
     [InlineData("null")]

@@ -105,13 +105,16 @@ public sealed partial class MainManager
         var lists = questionLib?.Lists() ?? Array.Empty<List<QuestionInfo>>();
         int need = lists.Sum(l => l.Count);
         var entries = record?.list?.list;
-        if (entries == null || entries.Count < need)
+        int empty = entries == null || entries.Count < need ? -1 : entries.FindIndex(0, need, e => e == null);
+        if (entries == null || entries.Count < need || empty >= 0)
         {
             // A record that does not match the library is not joined, and not overwritten either.
             _recordRefused = true;
             Log.Error(entries == null
                 ? "EndRecordLoad: the record file holds no record; it is left as it is and the main page is not entered"
-                : $"EndRecordLoad: the record has {entries.Count} question entries, the library has {need}; it is left as it is and the main page is not entered");
+                : empty >= 0
+                    ? $"EndRecordLoad: question entry {empty} is empty; the record is left as it is and the main page is not entered"
+                    : $"EndRecordLoad: the record has {entries.Count} question entries, the library has {need}; it is left as it is and the main page is not entered");
             TellRecordUnreadable();
             return;
         }
