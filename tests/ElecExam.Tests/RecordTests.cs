@@ -128,6 +128,7 @@ public class RecordTests
         Assert.Contains(app.world.Log.Entries, e => e.level == LogLevel.Error && e.text.Contains($"question entry {at} is empty", StringComparison.Ordinal));
         Assert.DoesNotContain("EndRecordLoad2", app.Log);
         Assert.Empty(app.manager.questionUnitDic);
+        Assert.Equal((0, 0), (app.manager.GetWrongQuestionNum(), app.manager.GetFaveritQuestionNum()));
         app.manager.SaveRecord();
         Assert.Equal(before, File.ReadAllBytes(app.RecordFile()));
     }

@@ -189,8 +189,8 @@ public sealed partial class MainManager
     }
 
     /// <summary>Entries of the record whose streak is below 0 (the wrong-question book).</summary>
-    public int GetWrongQuestionNum() => record?.list?.list?.Count(e => e.record < 0) ?? 0;
+    public int GetWrongQuestionNum() => record?.list?.list?.Count(e => e != null && e.record < 0) ?? 0;
 
     /// <summary>Entries of the record marked as favourite.</summary>
-    public int GetFaveritQuestionNum() => record?.list?.list?.Count(e => e.shoucang == 1) ?? 0;
+    public int GetFaveritQuestionNum() => record?.list?.list?.Count(e => e != null && e.shoucang == 1) ?? 0;
 }
