@@ -60,11 +60,19 @@ public sealed class YinHuanSite : IPictureSet
         Cable(c, CableBlack, 5, 334, 196, 350, 176, 375, 190, 398, 176, 420, 172);
         WrapTube(c, 420, 110, 176, 4);
         Cable(c, CableBlack, 5, 424, 110, 440, 90, 470, 60, 500, 30);
-        // road crossing with a steel pipe
+        // road crossing: the cable enters the ground and runs under the road in a buried steel pipe (drawn as seen
+        // through the ground: under a translucent surface, with a dashed outline)
         Road(c, 40, g, 60, H);
-        Cable(c, CableBlack, 6, 160, 250, 150, 330, 120, 352);
-        Rect(c, 0, 344, 132, 16, Steel, 7, 3);
-        Cable(c, CableBlack, 6, 6, 352, -10, 360);
+        Cable(c, CableBlack, 6, 160, 250, 152, 318, 144, 340);
+        Rect(c, 0, 344, 150, 16, Steel, 7, 3);
+        using (var ground = Kit.Fill(new SKColor(0x9A, 0x8A, 0x70, 150))) c.DrawRect(new SKRect(-2, 341, 154, 363), ground);
+        using (var hidden = Kit.Stroke(Kit.Outline, 2.5f))
+        {
+            hidden.PathEffect = SKPathEffect.CreateDash(new[] { 8f, 6f }, 0);
+            c.DrawRoundRect(new SKRect(0, 344, 150, 360), 7, 7, hidden);
+        }
+        using (var mouth = Kit.Fill(new SKColor(0x5A, 0x4A, 0x38))) c.DrawOval(new SKRect(130, 334, 160, 346), mouth);
+        Kit.Text(c, "埋地穿管", 170, 356, 18, Kit.Ink, bold: true);
         Figure(c, 580, g + 60, new Person { Shirt = WorkOrange, LeftHand = new SKPoint(548, 300) });
         Mark(c, 'B', 70, 160, 100, 180);
         Mark(c, 'D', 290, 170, 326, 226);
