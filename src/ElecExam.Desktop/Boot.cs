@@ -18,12 +18,19 @@ public static class Boot
         if (settings.HostUrl.Length == 0)
         {
             // No server configured: run the stand-in in-process on loopback, and show its codes as a development hint.
-            var server = StartEmbeddedServer(world);
-            settings = settings with { HostUrl = server.BaseUrl + "/api" };
-            Login.devCodeProvider = server.LastCodeFor;
-            embedded = server;
+            // It starts in the background on a port chosen now; requests wait for it.
+            int port = FreeLoopbackPort();
+            settings = settings with { HostUrl = $"http://127.0.0.1:{port}/api" };
+            var starting = StartEmbeddedServer(world, port);
+            embeddedStart = starting;
+            BaseWebRequest.serverReady = starting;
+            Login.devCodeProvider = phone => starting.IsCompletedSuccessfully ? starting.Result.LastCodeFor(phone) : null;
         }
-        else Login.devCodeProvider = null;
+        else
+        {
+            Login.devCodeProvider = null;
+            BaseWebRequest.serverReady = null;
+        }
         var manager = StartScene.Build(world, settings);
         describeScreen = () =>
         {
@@ -33,29 +40,47 @@ public static class Boot
         };
     }
 
-    /// <summary>The embedded account server of this run, if one was started.</summary>
-    public static RunningServer? embedded;
+    /// <summary>The start of this run's embedded account server, if one was started.</summary>
+    public static Task<RunningServer>? embeddedStart;
 
-    static RunningServer StartEmbeddedServer(World world)
+    static int FreeLoopbackPort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    static Task<RunningServer> StartEmbeddedServer(World world, int port)
     {
         var data = world.options.dataDir;
         // The server's lines (its SMS outbox among them) go to the console, not to the app's log file.
-        return AccountServerHost.StartAsync(new ServerOptions
+        var options = new ServerOptions
         {
             DatabasePath = Path.Combine(data, "accounts.db"),
             OutboxPath = Path.Combine(data, "sms-outbox.jsonl"),
+            Url = $"http://127.0.0.1:{port}",
             Log = line => Console.WriteLine("[account server] " + line),
-        }).GetAwaiter().GetResult();
+        };
+        var log = world.Log;
+        var task = Task.Run(() => AccountServerHost.StartAsync(options));
+        task.ContinueWith(t => log.Error("the embedded account server did not start: " + t.Exception!.GetBaseException().Message),
+            TaskContinuationOptions.OnlyOnFaulted);
+        return task;
     }
 
     public static void Stop()
     {
-        var s = embedded;
-        embedded = null;
-        if (s != null)
+        var s = embeddedStart;
+        embeddedStart = null;
+        BaseWebRequest.serverReady = null;
+        if (s == null) return;
+        try
         {
-            try { s.StopAsync().Wait(TimeSpan.FromSeconds(3)); } catch (AggregateException) { }
+            if (s.Wait(TimeSpan.FromSeconds(5))) s.Result.StopAsync().Wait(TimeSpan.FromSeconds(3));
         }
+        catch (AggregateException) { }
     }
 
     /// <summary>Settings of the asset folder, overridden by ELECEXAM_HOST_URL / ELECEXAM_CHECKWEBURL and --host-url.</summary>

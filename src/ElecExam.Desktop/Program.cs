@@ -109,6 +109,8 @@ public static class Program
         });
 
         Func<string>? describe = null;
+        var perf = Environment.GetEnvironmentVariable("ELECEXAM_PERF") == "1";
+        if (perf) Console.WriteLine($"[perf] boot at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
         try { Boot.Start(world, opt, ref describe); }
         catch (Exception e)
         {
@@ -120,6 +122,7 @@ public static class Program
             return 3;
         }
 
+        if (perf) Console.WriteLine($"[perf] scene built at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
         ScriptRunner? script = null;
         if (opt.script != null)
         {

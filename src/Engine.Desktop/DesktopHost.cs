@@ -102,6 +102,7 @@ public sealed class DesktopHost : Game
         _renderer = new MonoRenderer(GraphicsDevice, _fonts);
         _present = new SpriteBatch(GraphicsDevice);
         EnsureTarget();
+        if (_perf) Console.WriteLine($"[perf] content loaded at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
     }
 
     void EnsureTarget()
@@ -193,6 +194,7 @@ public sealed class DesktopHost : Game
         _frame++;
         lastFrameMs = sw.Elapsed.TotalMilliseconds;
         if (_perf && lastFrameMs > 16) Console.WriteLine($"frame {_frame}: update {lastFrameMs:0.0} ms");
+        if (_perf && _frame <= 3) Console.WriteLine($"[perf] frame {_frame} updated at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
         if (_frame > 10) { _sumUpdate += lastFrameMs; _maxUpdate = Math.Max(_maxUpdate, lastFrameMs); }
         if (_world.quitRequested) Exit();
         base.Update(gameTime);
@@ -231,6 +233,7 @@ public sealed class DesktopHost : Game
         _present.End();
         lastDrawMs = renderMs;
         if (_perf && lastDrawMs > 16) Console.WriteLine($"frame {_frame}: draw {lastDrawMs:0.0} ms");
+        if (_perf && _frame <= 3) Console.WriteLine($"[perf] frame {_frame} drawn at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
         if (_frame > 10) { _sumDraw += lastDrawMs; _maxDraw = Math.Max(_maxDraw, lastDrawMs); _timed++; }
         base.Draw(gameTime);
     }

@@ -95,9 +95,17 @@ public abstract class BaseWebRequest : Behaviour
         Log.Info("jsonbody = " + Secret.MaskJson(bodyData));
     }
 
+    /// <summary>Completes when the server can take calls (an embedded server starting in the background); null: at once.</summary>
+    public static Task? serverReady;
+
     /// <summary>Sends the request; returns the answer text, or null when the call failed (dialog shown, node destroyed).</summary>
     protected async Task<string?> Send()
     {
+        if (serverReady is { IsCompleted: false } ready)
+        {
+            try { await ready; }
+            catch (Exception e) { Log.Warning("server not ready: " + e.Message); } // the call below then fails as a network error
+        }
         Request = world.Http.Post(URL, bodyData, headers);
         Log.Info("url = " + URL);
         Log.Info("bodydata  = " + Secret.MaskJson(bodyData));
