@@ -63,6 +63,7 @@ public static class Fixture
         Directory.CreateDirectory(Path.Combine(dir, "Config"));
         var settings = Repo.Settings;
         File.Copy(Path.Combine(Repo.Assets, AppSettings.FileName), Path.Combine(dir, AppSettings.FileName));
+        File.Copy(Path.Combine(Repo.Assets, ExamConfig.FileName), Path.Combine(dir, ExamConfig.FileName));
         var bytes = rawLibrary ?? settings.CreateFileCipher().Encrypt(Json.Write(lib ?? Library(), CoreJson.Shared.Questionlibrary));
         File.WriteAllBytes(Path.Combine(dir, "Config", "QuestionLibrary2.txt"), bytes);
         if (knowledge != null) File.WriteAllText(Path.Combine(dir, "Config", "Knowledge.txt"), knowledge);

@@ -11,6 +11,11 @@ public static class QuestionScene
         root.Stretch();
         Ui.Panel(root, Theme.Background);
         MainPageScene.TitleBar(root, "题目练习");
-        return root.AddComponent<QuestionUI>();
+        var ui = root.AddComponent<QuestionUI>();
+        var exams = ExamConfig.Load(parent.World!);
+        ui.dailyNum = exams.dailyNum;
+        ui.yingzhitestList = exams.yingzhitestList;
+        ui.yinghuitestList = exams.yinghuitestList;
+        return ui;
     }
 }

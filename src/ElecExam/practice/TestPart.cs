@@ -1,0 +1,73 @@
+using System.Text.Json.Serialization;
+using Engine;
+
+namespace ElecExam;
+
+public enum TestPartType { YingZhi = 0, YingHuiBase = 1, YingHuiRecognize = 2, YingHuiChuDianMiehuo = 3, YingHuiFind = 4 }
+
+public enum PartState { Wait = 0, Processing = 1, End = 2 }
+
+public enum PartContentType
+{
+    CaiLiao = 0, YiBiao = 1, BiaoShi = 2, AnQuanYongJu = 3, MieHuoQICai = 4, ShiCao = 5, JiKao = 6, CaoZuo = 7,
+    FindSingle = 8, FIndMulity = 9, Judge = 10, Select = 11,
+}
+
+/// <summary>One block of an exam part: what it draws, how many, and the points for each right answer.</summary>
+public partial class SubPart
+{
+    public PartContentType contentType;
+    public int quesitonNum;
+    public float eachQuestionScore;
+}
+
+/// <summary>One part of a mock exam, as configured; the run fills the scoring fields.</summary>
+public sealed class TestPart
+{
+    public TestPartType partType;
+    public PartState state;
+    public int questionNum;
+    public float MaxScore;
+    public float score;
+    public float MaxTime;
+    public float userdTime;
+    public List<SubPart> subPart = new();
+    public bool haveCounted;
+    [JsonIgnore] public List<QuestionUnit> recordQuestionlist = new();
+    public bool kaobanRight;
+    public string loadedShiCaoID = "";
+}
+
+/// <summary>The mock exams and the daily-practice counts, read by the scene builder from Config/ExamConfig.json.</summary>
+public sealed class ExamConfig
+{
+    public int[] dailyNum = new int[6];
+    public List<TestPart> yingzhitestList = new();
+    public List<TestPart> yinghuitestList = new();
+
+    public const string FileName = "Config/ExamConfig.json";
+
+    /// <summary>Reads the asset folder's exam configuration; an unreadable file gives an empty one (logged).</summary>
+    public static ExamConfig Load(World world)
+    {
+        var path = world.Assets.PathOf(FileName);
+        try
+        {
+            var c = Json.Parse(File.ReadAllText(path), PracticeJson.Shared.ExamConfig) ?? new ExamConfig();
+            if (c.dailyNum.Length != 6) throw new FormatException($"dailyNum has {c.dailyNum.Length} counts, 6 wanted");
+            return c;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
+        {
+            world.Log.Error($"{FileName} unreadable: {e.Message}; no mock exams and no daily practice");
+            return new ExamConfig();
+        }
+    }
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false, Converters = new[] { typeof(NullAsEmptyString) })]
+[JsonSerializable(typeof(ExamConfig))]
+internal partial class PracticeJson : JsonSerializerContext
+{
+    public static readonly PracticeJson Shared = new(Json.CreateOptions());
+}
