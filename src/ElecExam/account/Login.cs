@@ -39,6 +39,8 @@ public sealed class Login : BaseUI
     public Node? devHint;
     public Text? devCodeTxt;
 
+    int _shownLeft = -1;
+
     /// <summary>Wall clock; tests replace it.</summary>
     public Func<DateTime> now = () => DateTime.Now;
 
@@ -188,8 +190,12 @@ public sealed class Login : BaseUI
         bool waiting = remainCDTime > s;
         yanzhengColdingTxt?.node.SetActive(waiting);
         yanzhengCDTxt?.node.SetActive(!waiting);
-        if (waiting && yanzhengColdingTxt != null)
-            yanzhengColdingTxt.text = wordREYanzheng + "(" + (int)(remainCDTime - s) + ")";
+        int left = (int)(remainCDTime - s);
+        if (waiting && yanzhengColdingTxt != null && left != _shownLeft)
+        {
+            _shownLeft = left; // the text changes once a second, not every frame
+            yanzhengColdingTxt.text = wordREYanzheng + "(" + left + ")";
+        }
 
         if (devHint != null)
         {

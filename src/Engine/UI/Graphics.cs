@@ -249,15 +249,16 @@ internal static class DrawList
         if (!n.activeInHierarchy) return;
         float a = parentAlpha * n.alpha;
         if (a <= 0.001f) return;
-        bool masked = false;
+        Mask? mask = null;
         var comps = n.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Mask mk && mk.enabled) { masked = true; break; }
+            if (comps[i] is Mask mk && mk.enabled) { mask = mk; break; }
+        bool masked = mask != null;
         if (masked) r.PushClip(n.worldRect);
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.enabled && !g.destroyed)
             {
-                if (masked && g is Image && comps.OfType<Mask>().First() is { showMaskGraphic: false }) continue;
+                if (masked && g is Image && !mask!.showMaskGraphic) continue;
                 g.Draw(r, a);
             }
         var ch = n.children;
