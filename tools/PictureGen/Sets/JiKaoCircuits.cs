@@ -122,18 +122,7 @@ public sealed class JiKaoCircuits : IPictureSet
 
         // control circuit
         float x0 = 400, xp = 490;
-        Terminal(c, x0, 24, "L1");
-        V(c, x0, 30, 44);
-        Fuse(c, x0, 44, 72);
-        Name(c, "FU2", x0, 58);
-        V(c, x0, 72, 90);
-        FrContact(c, x0, 90, 118, x0 - 40);
-        Name(c, "FR", x0 - 50, 104);
-        V(c, x0, 118, 136);
-        var sb1 = NC(c, x0, 136, 164);
-        Button(c, sb1, x0 - 36);
-        Name(c, "SB1", x0 - 44, 150);
-        V(c, x0, 164, 184);
+        ControlHead(c, x0);
         Dot(c, x0, 184);
         H(c, 184, x0, xp);
         V(c, x0, 184, 200);
@@ -158,10 +147,9 @@ public sealed class JiKaoCircuits : IPictureSet
         Kit.TextCentered(c, "控制电路", 450, 388, 16, Kit.Grey, true);
     }
 
-    static void Reversing(SKCanvas c)
+    /// <summary>Top of a control circuit: L1, fuse FU2, thermal relay contact FR and stop button SB1, down to y 184.</summary>
+    static void ControlHead(SKCanvas c, float x0)
     {
-        c.Clear(Kit.Paper);
-        float x0 = 110;
         Terminal(c, x0, 24, "L1");
         V(c, x0, 30, 44);
         Fuse(c, x0, 44, 72);
@@ -174,6 +162,13 @@ public sealed class JiKaoCircuits : IPictureSet
         Button(c, sb1, x0 - 36);
         Name(c, "SB1", x0 - 44, 150);
         V(c, x0, 164, 184);
+    }
+
+    static void Reversing(SKCanvas c)
+    {
+        c.Clear(Kit.Paper);
+        float x0 = 110;
+        ControlHead(c, x0);
         float b1 = 230, b2 = 470, p = 70;
         H(c, 184, x0, b2 + p);
         foreach (var (bx, btn, self, lockName, coil) in new[] { (b1, "SB2", "KM1", "KM2", "KM1"), (b2, "SB3", "KM2", "KM1", "KM2") })
