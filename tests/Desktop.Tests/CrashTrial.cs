@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
@@ -17,11 +16,11 @@ public static partial class CrashTrial
     public sealed record Outcome(int trials, int torn, int killed, int killedMidSave, int beforeAnySave, int saves, List<string> faults)
     {
         public override string ToString() =>
-            $"crash trial: {trials} trials, {torn} torn; {killed} killed by SIGKILL ({killedMidSave} with a save's temporary file on disk, " +
+            $"crash trial: {trials} trials, {torn} torn; {killed} killed by SIGKILL ({killedMidSave} in the middle of a save, " +
             $"{beforeAnySave} before the first save), {saves} saves in all";
     }
 
-    [GeneratedRegex(@" SaveRecord: (\d+) bytes, sha256 ([0-9a-f]{16})$", RegexOptions.Multiline)]
+    [GeneratedRegex(@" SaveRecord: (\d+) bytes, xxh3 ([0-9a-f]{16})$", RegexOptions.Multiline)]
     private static partial Regex SaveLine();
 
     /// <param name="script">A script file for the executable (its path is a parameter, so any flow that saves can be tried).</param>
@@ -60,8 +59,9 @@ public static partial class CrashTrial
             bool killed = Start(data, script, delay);
             var record = Path.Combine(data, Phone + ".txt");
             var log = File.Exists(Path.Combine(data, "log.txt")) ? File.ReadAllText(Path.Combine(data, "log.txt")) : "";
-            var written = SaveLine().Matches(log).Select(m => (len: int.Parse(m.Groups[1].Value), sha: m.Groups[2].Value)).ToList();
-            bool midSave = Directory.Exists(data) && Directory.GetFiles(data, ".*.tmp").Length > 0;
+            var written = SaveLine().Matches(log).Select(m => (len: int.Parse(m.Groups[1].Value), hash: m.Groups[2].Value)).ToList();
+            // Killed between the start and the end of a write: the log's last BeginWriteFile has no FinishWriteFile.
+            bool midSave = log.LastIndexOf(" BeginWriteFile:", StringComparison.Ordinal) > log.LastIndexOf(" FinishWriteFile", StringComparison.Ordinal);
 
             string? fault = Check(record, written);
             if (fault == null)
@@ -83,7 +83,7 @@ public static partial class CrashTrial
     }
 
     /// <summary>The record is absent only before the first save is done; else it is the text of the last or the one before.</summary>
-    static string? Check(string record, List<(int len, string sha)> written)
+    static string? Check(string record, List<(int len, string hash)> written)
     {
         if (!File.Exists(record))
             return written.Count <= 1 ? null : $"no record after {written.Count} saves";
@@ -98,13 +98,13 @@ public static partial class CrashTrial
         {
             return $"the record does not parse ({bytes.Length} bytes): {e.Message}";
         }
-        string sha = Convert.ToHexStringLower(SHA256.HashData(bytes), 0, 8);
+        string hash = System.IO.Hashing.XxHash3.HashToUInt64(bytes).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
         var candidates = written.TakeLast(2).ToList();
-        if (candidates.Any(c => c.sha == sha && c.len == bytes.Length)) return null;
-        int at = written.FindLastIndex(c => c.sha == sha);
+        if (candidates.Any(c => c.hash == hash && c.len == bytes.Length)) return null;
+        int at = written.FindLastIndex(c => c.hash == hash);
         return at >= 0
             ? $"the record holds save {at + 1} of {written.Count}, older than the last two"
-            : $"the record ({bytes.Length} bytes, {sha}) is none of the {written.Count} saves";
+            : $"the record ({bytes.Length} bytes, {hash}) is none of the {written.Count} saves";
     }
 
     /// <summary>Runs the executable and kills it with SIGKILL after <paramref name="delay"/>; false when it ended first.</summary>

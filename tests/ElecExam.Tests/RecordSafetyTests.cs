@@ -205,3 +205,48 @@ public class RecordSafetyTests
         foreach (var p in probes) Assert.DoesNotContain(log, t => t.Contains(p, StringComparison.Ordinal));
     }
 }
+
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public class RecordWriterTests
+{
+    static ReCord Full()
+    {
+        var r = new ReCord { firstInQuestion = 1, zhiIndex = 7, huiIndex = 3, zhistart = 2, huistart = 1, currentxunliantype = 2, xunliantimes = new[] { 1, 0, 2 }, pageHelp = 1 };
+        r.list.list.Add(new QuestionRecord { id = "0-0001", record = -2, easy = 310, shoucang = 1, freeresult = -1, freeselectstr = "1|0", oldornew = 1 });
+        r.list.list.Add(new QuestionRecord { id = "2-0007", record = 3, easy = -5, freeselectstr = "0|1|1|0|\"引号\"\\", oldornew = 0 });
+        r.yingzhitestlist.list.Add(new TestInfo { productType = 0, starttimestr = "2026-12-24 10:00:00", endtimestr = "2026-12-24 11:30:00", score = 92.5f });
+        r.yinghuitestlist.list.Add(new TestInfo { productType = 1, starttimestr = "2026-12-24 12:00:00", endtimestr = "", score = 1f / 3 });
+        r.currentXunlian = new XunLianUnit { xunlianType = 2, state = 1, startDay = "2026-12-20", daynum = 14, havenewDay = 1, dayeachNum = 33 };
+        r.currentXunlian.list.list.Add(new DayUnit { daystr = "2026-12-20", state = 1 });
+        r.currentXunlian.toDayQustionRecord.questionAnswerRecord.Add(new QuestionAnswerRecord { quesitonID = "1-0003", result = -1, selects = "0|1" });
+        return r;
+    }
+
+    [Fact]
+    public void TheFastWriterWritesTheBytesOfTheSharedRules()
+    {
+        var r = Full();
+        Assert.Equal(Json.WriteUtf8(r, CoreJson.Shared.ReCord), Json.WriteUtf8(r, RecordWriteJson.Default.ReCord));
+        r.currentXunlian = null;
+        Assert.Equal(Json.WriteUtf8(r, CoreJson.Shared.ReCord), Json.WriteUtf8(r, RecordWriteJson.Default.ReCord));
+        // A null string is written as null here and "" there; both read back as "".
+        r.list.list[0].freeselectstr = null!;
+        var back = Json.Parse(Json.WriteUtf8(r, RecordWriteJson.Default.ReCord), CoreJson.Shared.ReCord)!;
+        Assert.Equal("", back.list.list[0].freeselectstr);
+    }
+
+    [Fact]
+    public void AScoreThatIsNotANumberIsStillSaved()
+    {
+        var nan = new ReCord();
+        nan.yingzhitestlist.list.Add(new TestInfo { score = float.NaN });
+        Assert.Throws<ArgumentException>(() => Json.WriteUtf8(nan, RecordWriteJson.Default.ReCord)); // why the save falls back
+        var app = new TestApp().SignIn();
+        app.manager.FindQuestionFromDic("0-1")!.Faverite();
+        app.manager.AddTestInfo(new TestInfo { productType = 0, starttimestr = "a", endtimestr = "b", score = float.NaN });
+        var saved = Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!;
+        Assert.True(float.IsNaN(saved.yingzhitestlist.list.Single().score));
+        Assert.Equal(1, saved.list.list[0].shoucang);
+        Assert.False(app.manager.showConfirm!.node.activeSelf, "no save failure was shown");
+    }
+}

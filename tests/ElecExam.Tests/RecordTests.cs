@@ -211,9 +211,12 @@ public class RecordTests
             app.manager.record!.zhiIndex = i;
             app.manager.SaveRecord();
         }
-        Assert.Equal(new[] { "13800138000.txt" }, Directory.GetFiles(app.dataDir, "*.txt*").Select(Path.GetFileName).Where(n => n!.Contains("13800138000")).ToArray());
+        // The record and its spare, which holds the save before the last.
+        Assert.Equal(new[] { ".13800138000.txt.spare", "13800138000.txt" },
+            Directory.GetFiles(app.dataDir, "*.txt*").Select(Path.GetFileName).Where(n => n!.Contains("13800138000")).Order().ToArray());
         Assert.Empty(Directory.GetFiles(app.dataDir, "*.tmp", SearchOption.AllDirectories));
         Assert.Equal(2, Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!.zhiIndex);
+        Assert.Equal(1, Json.Parse(File.ReadAllText(Engine.AtomicFile.SpareOf(app.RecordFile())), CoreJson.Shared.ReCord)!.zhiIndex);
         var log = app.Log.ToList();
         int begin = log.FindLastIndex(t => t.StartsWith("BeginWriteFile:", StringComparison.Ordinal));
         Assert.Equal("BeginWriteFile:" + Path.GetFullPath(app.RecordFile()), log[begin]);

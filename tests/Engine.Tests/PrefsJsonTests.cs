@@ -353,3 +353,83 @@ public class AtomicFileTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public class SpareSaveTests
+{
+    static string Dir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "ee-spare-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    static byte[] Bytes(int n, byte fill) => Enumerable.Repeat(fill, n).ToArray();
+
+    [Fact]
+    public void EachSaveIsWholeAndTheSpareHoldsTheOneBefore()
+    {
+        var dir = Dir();
+        try
+        {
+            var f = Path.Combine(dir, "13800138000.txt");
+            var spare = AtomicFile.SpareOf(f);
+            // first save (no target yet), then longer, shorter, empty and equal-length saves
+            var saves = new[] { Bytes(5000, 1), Bytes(90_000, 2), Bytes(300, 3), Array.Empty<byte>(), Bytes(300, 4), Bytes(300, 5) };
+            for (int i = 0; i < saves.Length; i++)
+            {
+                int flushes = AtomicFile.folderFlushes;
+                AtomicFile.WriteAllBytesKeepingSpare(f, saves[i]);
+                Assert.Equal(saves[i], File.ReadAllBytes(f));
+                Assert.Equal(PrivateFile.Mode, File.GetUnixFileMode(f));
+                Assert.True(AtomicFile.folderFlushes > flushes, "the folder was flushed after the save " + i);
+                if (i > 0) Assert.Equal(saves[i - 1], File.ReadAllBytes(spare));
+                Assert.Equal(i == 0 ? new[] { f } : new[] { spare, f }, Directory.GetFiles(dir).Order().ToArray());
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void ASpareThatIsALinkOrAFolderIsNeverWrittenThrough()
+    {
+        var dir = Dir();
+        var outside = Dir();
+        try
+        {
+            var f = Path.Combine(dir, "13800138000.txt");
+            var victim = Path.Combine(outside, "other.txt");
+            File.WriteAllText(victim, "keep");
+            File.CreateSymbolicLink(AtomicFile.SpareOf(f), victim);
+            AtomicFile.WriteAllBytesKeepingSpare(f, Bytes(10, 7));
+            AtomicFile.WriteAllBytesKeepingSpare(f, Bytes(20, 8));
+            Assert.Equal("keep", File.ReadAllText(victim));
+            Assert.Equal(Bytes(20, 8), File.ReadAllBytes(f));
+
+            var g = Path.Combine(dir, "13900139000.txt");
+            Directory.CreateDirectory(AtomicFile.SpareOf(g));
+            AtomicFile.WriteAllBytesKeepingSpare(g, Bytes(3, 9));
+            Assert.Equal(Bytes(3, 9), File.ReadAllBytes(g));
+            Assert.True(Directory.Exists(AtomicFile.SpareOf(g)));
+        }
+        finally { Directory.Delete(dir, true); Directory.Delete(outside, true); }
+    }
+
+    [Fact]
+    public void ASpareHeldByAnotherWriterLeavesItAloneAndStillSaves()
+    {
+        var dir = Dir();
+        try
+        {
+            var f = Path.Combine(dir, "13800138000.txt");
+            AtomicFile.WriteAllBytesKeepingSpare(f, Bytes(10, 1));
+            AtomicFile.WriteAllBytesKeepingSpare(f, Bytes(10, 2));
+            using (new FileStream(AtomicFile.SpareOf(f), FileMode.Open, FileAccess.Read, FileShare.None))
+                AtomicFile.WriteAllBytesKeepingSpare(f, Bytes(10, 3));
+            Assert.Equal(Bytes(10, 3), File.ReadAllBytes(f));
+            Assert.Equal(Bytes(10, 1), File.ReadAllBytes(AtomicFile.SpareOf(f)));
+            Assert.DoesNotContain(Directory.GetFiles(dir), p => p.EndsWith(".tmp", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

@@ -252,7 +252,7 @@ public sealed partial class MainManager
     /// <summary>The record's JSON is serialised here; the buffer is kept so that saves do not allocate it anew.</summary>
     readonly System.Buffers.ArrayBufferWriter<byte> _recordBytes = new(1 << 16);
 
-    /// <summary>Writes the whole record to the learner's file: a temporary file renamed over the old one.</summary>
+    /// <summary>Writes the whole record to the learner's file atomically (the save before it is kept as its spare).</summary>
     public void SaveRecord()
     {
         if (record == null || _recordRefused)
@@ -263,12 +263,17 @@ public sealed partial class MainManager
         string? path = RecordPath();
         if (path == null) return;
         _recordBytes.ResetWrittenCount();
-        Json.WriteUtf8(record, CoreJson.Shared.ReCord, _recordBytes);
-        Log.Info("SaveRecord: " + Digest(_recordBytes.WrittenSpan)); // tells after a crash which save the file holds
+        try { Json.WriteUtf8(record, RecordWriteJson.Default.ReCord, _recordBytes); }
+        catch (ArgumentException)
+        {
+            _recordBytes.ResetWrittenCount(); // a score that is not a number: the shared rules write it as a string
+            Json.WriteUtf8(record, CoreJson.Shared.ReCord, _recordBytes);
+        }
+        Log.Info("SaveRecord: " + SaveDigest(_recordBytes.WrittenSpan)); // tells after a crash which save the file holds
         Log.Info("BeginWriteFile:" + path);
         try
         {
-            AtomicFile.WriteAllBytes(path, _recordBytes.WrittenSpan);
+            AtomicFile.WriteAllBytesKeepingSpare(path, _recordBytes.WrittenSpan);
             _saveFailing = false;
         }
         catch (Exception e)
@@ -281,6 +286,10 @@ public sealed partial class MainManager
         }
         Log.Info("FinishWriteFile");
     }
+
+    /// <summary>"N bytes, xxh3 XXXXXXXXXXXXXXXX": tells saves apart in the log at a small part of a save's cost.</summary>
+    internal static string SaveDigest(ReadOnlySpan<byte> bytes)
+        => $"{bytes.Length} bytes, xxh3 {System.IO.Hashing.XxHash3.HashToUInt64(bytes):x16}";
 
     /// <summary>Resets free practice of theory questions (not saved here).</summary>
     public void CleanYingZhi() => CleanFree(0);

@@ -46,6 +46,66 @@ public static partial class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Json.Utf8NoBom.GetBytes(text));
 
+    /// <summary>The kept spare of a file written with <see cref="WriteAllBytesKeepingSpare"/>: ".NAME.spare" beside it.</summary>
+    public static string SpareOf(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + ".spare");
+    }
+
+    /// <summary>False once this file system refused to swap two names in one step.</summary>
+    static volatile bool s_canSwap = OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// The same guarantee as <see cref="WriteAllBytes"/>, for a file saved over and over: the bytes are written over a
+    /// kept spare beside the target (<see cref="SpareOf"/>, holding the save before the last one), flushed, the spare
+    /// and the target are swapped in one step (renameat2 with RENAME_EXCHANGE) and the folder is flushed. Overwriting a
+    /// file that exists creates no inode and mostly reuses its disk blocks, so the save costs about one plain flushed
+    /// write. Where the swap is not available, or the spare is in use or not a plain file, it is a plain
+    /// <see cref="WriteAllBytes"/>.
+    /// </summary>
+    public static void WriteAllBytesKeepingSpare(string path, ReadOnlySpan<byte> data)
+    {
+        if (!s_canSwap) { WriteAllBytes(path, data); return; }
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        var spare = SpareOf(full);
+        FileStream? fs = null;
+        try
+        {
+            var info = new FileInfo(spare);
+            // Never written through a link, and nothing but a file is swapped away from the target's name.
+            if (info.LinkTarget != null || Directory.Exists(spare) || Directory.Exists(full)) { WriteAllBytes(path, data); return; }
+            // FileShare.None takes the spare's lock: a second writer falls back to a temporary of its own.
+            fs = PrivateFile.Open(spare, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { fs?.Dispose(); WriteAllBytes(path, data); return; }
+        using (fs)
+        {
+            // A failure here leaves the target untouched; a torn spare is overwritten by the next save.
+            fs.Write(data);
+            if (fs.Length != data.Length) fs.SetLength(data.Length);
+            fs.Flush(true);
+            if (!Swap(spare, full)) File.Move(spare, full, true); // the flushed spare becomes the target
+        }
+        FlushFolder(dir);
+    }
+
+    /// <summary>Swaps two names in one step; false when the target does not exist yet or the swap is not available.</summary>
+    static bool Swap(string a, string b)
+    {
+        try
+        {
+            if (Native.renameat2(AtFdCwd, a, AtFdCwd, b, RenameExchange) == 0) return true;
+            if (Marshal.GetLastPInvokeError() != ENOENT) s_canSwap = false; // EINVAL, ENOSYS, …: not on this file system
+        }
+        catch (EntryPointNotFoundException) { s_canSwap = false; } // a C library without renameat2
+        return false;
+    }
+
+    const int AtFdCwd = -100, ENOENT = 2;
+    const uint RenameExchange = 2;
+
     /// <summary>True for a name of this kind of temporary file; <paramref name="pid"/> is the writer's process.</summary>
     public static bool IsTemporary(string fileName, out int pid)
     {
@@ -112,6 +172,9 @@ public static partial class AtomicFile
         [DllImport("libc", SetLastError = true)] public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
         [DllImport("libc", SetLastError = true)] public static extern int fsync(int fd);
         [DllImport("libc")] public static extern int close(int fd);
+        [DllImport("libc", SetLastError = true)]
+        public static extern int renameat2(int olddirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string oldpath, int newdirfd,
+            [MarshalAs(UnmanagedType.LPUTF8Str)] string newpath, uint flags);
     }
 }
 
