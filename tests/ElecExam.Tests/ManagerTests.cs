@@ -27,6 +27,24 @@ public class ManagerTests
     }
 
     [Fact]
+    public void IdleFramesOfTheSignInScreenAllocateNothingWhileTheCaretBlinks()
+    {
+        var app = new TestApp();
+        app.Frames(60);
+        var caret = ((TextInput)app.world.Input.focused!).caret!; // the phone field has the focus
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int toggles = 0;
+        bool shown = caret.activeSelf;
+        for (int i = 0; i < 180; i++)
+        {
+            app.world.Step(1f / 60f);
+            if (caret.activeSelf != shown) { toggles++; shown = caret.activeSelf; }
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(toggles >= 4, $"the caret blinked {toggles} times in 3 s");
+    }
+
+    [Fact]
     public void EnterUIShowsOneScreenAndResetsIt()
     {
         var app = new TestApp().Frames();

@@ -387,6 +387,31 @@ public class EventTests
         Assert.Equal(new[] { "1234" }, seen);
     }
 
+    [Fact]
+    public void TheCaretBlinksAfterInputAndStaysShownOnceTheFieldIsLeftAlone()
+    {
+        var tw = new TestWorld();
+        var (input, _, _) = MakeInput(tw, InputContentType.Standard, 0);
+        var caret = input.node.AddChild("Caret");
+        input.caret = caret;
+        input.Focus();
+        // Shown frames per second: blinking at first, steady after the timeout, blinking again after a key.
+        int Shown(float seconds)
+        {
+            int shown = 0, frames = (int)(seconds * 60);
+            for (int i = 0; i < frames; i++) { tw.w.Step(1f / 60); if (caret.activeSelf) shown++; }
+            return shown;
+        }
+        int first = Shown(2);
+        Assert.InRange(first, 40, 80); // 0.55 s of each second
+        Shown(input.blinkTimeout);
+        Assert.Equal(120, Shown(2));
+        input.OnChar('x');
+        Assert.InRange(Shown(2), 40, 80);
+        input.Blur();
+        Assert.Equal(0, Shown(1));
+    }
+
     static (TextInput, Text, Node) MakeInput(TestWorld tw, InputContentType type, int limit)
     {
         var node = Box(tw.root, "Phone", 100, 100, 300, 60);

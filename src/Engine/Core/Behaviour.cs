@@ -55,12 +55,12 @@ public abstract class Behaviour
         if (!_awoken)
         {
             _awoken = true;
-            Call(Awake, "Awake");
+            Call(Hook.Awake);
         }
         if (_enabled && !_onEnabled && node.activeInHierarchy && !_destroyed)
         {
             _onEnabled = true;
-            Call(OnEnable, "OnEnable");
+            Call(Hook.OnEnable);
             if (!_started) node.World?.QueueStart(this);
         }
     }
@@ -69,7 +69,7 @@ public abstract class Behaviour
     {
         if (!_onEnabled) return;
         _onEnabled = false;
-        Call(OnDisable, "OnDisable");
+        Call(Hook.OnDisable);
     }
 
     internal void HandleDestroyed()
@@ -77,7 +77,7 @@ public abstract class Behaviour
         if (_destroyed) return;
         HandleDeactivated();
         _destroyed = true;
-        if (_awoken) Call(OnDestroy, "OnDestroy");
+        if (_awoken) Call(Hook.OnDestroy);
         World.CancelAllInvokes(this);
     }
 
@@ -85,7 +85,26 @@ public abstract class Behaviour
     {
         if (_started || _destroyed) return;
         _started = true;
-        Call(Start, "Start");
+        Call(Hook.Start);
+    }
+
+    enum Hook : byte { Awake, OnEnable, OnDisable, OnDestroy, Start }
+
+    /// <summary>Runs a life-cycle hook (no delegate: a caret shown and hidden twice a second allocates nothing).</summary>
+    void Call(Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: Awake(); break;
+                case Hook.OnEnable: OnEnable(); break;
+                case Hook.OnDisable: OnDisable(); break;
+                case Hook.OnDestroy: OnDestroy(); break;
+                default: Start(); break;
+            }
+        }
+        catch (Exception e) { (node?.World?.Log ?? Log.Fallback).Exception(e, $"{GetType().Name}.{hook} on '{node?.name}'"); }
     }
 
     internal void Call(Action hook, string what)

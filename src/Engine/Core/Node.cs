@@ -182,19 +182,46 @@ public sealed partial class Node
         bool now = ComputeActive();
         if (now == _activeInHierarchy)
         {
-            if (now) foreach (var c in _children.ToArray()) c.RefreshActive();
+            if (now) RefreshChildren();
             return;
         }
         _activeInHierarchy = now;
-        if (now)
+        NotifyComponents(now);
+        RefreshChildren();
+    }
+
+    // Both walk a pooled snapshot: a handler may add or remove components and children, and a blinking caret
+    // shown and hidden twice a second allocates nothing.
+    void NotifyComponents(bool activated)
+    {
+        int n = _components.Count;
+        if (n == 0) return;
+        var snap = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
+        _components.CopyTo(snap);
+        try
         {
-            foreach (var b in _components.ToArray()) b.HandleActivated();
-            foreach (var c in _children.ToArray()) c.RefreshActive();
+            for (int i = 0; i < n; i++)
+                if (activated) snap[i].HandleActivated();
+                else snap[i].HandleDeactivated();
         }
-        else
+        finally
         {
-            foreach (var b in _components.ToArray()) b.HandleDeactivated();
-            foreach (var c in _children.ToArray()) c.RefreshActive();
+            Array.Clear(snap, 0, n);
+            System.Buffers.ArrayPool<Behaviour>.Shared.Return(snap);
+        }
+    }
+
+    void RefreshChildren()
+    {
+        int n = _children.Count;
+        if (n == 0) return;
+        var snap = System.Buffers.ArrayPool<Node>.Shared.Rent(n);
+        _children.CopyTo(snap);
+        try { for (int i = 0; i < n; i++) snap[i].RefreshActive(); }
+        finally
+        {
+            Array.Clear(snap, 0, n);
+            System.Buffers.ArrayPool<Node>.Shared.Return(snap);
         }
     }
 

@@ -115,6 +115,8 @@ public sealed class TextInput : Behaviour, IPointerClickHandler, IPointerDownHan
     public int characterLimit;
     public InputContentType contentType = InputContentType.Standard;
     public bool interactable = true;
+    /// <summary>Seconds without typing after which the caret stops blinking and stays shown (as desktop fields do).</summary>
+    public float blinkTimeout = 10f;
     string _text = "";
     float _blink;
 
@@ -152,7 +154,11 @@ public sealed class TextInput : Behaviour, IPointerClickHandler, IPointerDownHan
 
     public void OnPointerDown(PointerEventData e) { }
 
-    public void OnPointerClick(PointerEventData e) => Focus();
+    public void OnPointerClick(PointerEventData e)
+    {
+        _blink = 0;
+        Focus();
+    }
 
     public void Focus()
     {
@@ -209,8 +215,8 @@ public sealed class TextInput : Behaviour, IPointerClickHandler, IPointerDownHan
     protected internal override void Update()
     {
         if (caret == null) return;
-        _blink += Time.deltaTime;
-        bool show = isFocused && (_blink % 1f) < 0.55f;
+        if (_blink < blinkTimeout) _blink += Time.deltaTime;
+        bool show = isFocused && (_blink >= blinkTimeout || (_blink % 1f) < 0.55f);
         if (caret.activeSelf != show) caret.SetActive(show);
         if (show && textComponent != null)
         {
