@@ -219,12 +219,51 @@ public class BoardScreenTests
         }
     }
 
+    /// <summary>No two buttons shown in a bar overlap.</summary>
+    static void AssertNoShownButtonsMeet(Node bar)
+    {
+        var shown = bar.Descendants().Where(n => n.activeInHierarchy && n.GetComponent<Button>() != null).ToList();
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+                Assert.False(shown[i].worldRect.Overlaps(shown[j].worldRect), $"{shown[i].name} meets {shown[j].name}");
+    }
+
+    /// <summary>The title's text lies, whole, between what shows on its left (back button or exam clock) and the net button.</summary>
+    static void AssertTitleFits(KaoBanControl k, float unit)
+    {
+        var top = k.node.Find("BG/Top")!;
+        var title = top.Find("Title")!.worldRect;
+        var left = top.Find("returnBtn")!.activeInHierarchy ? top.Find("returnBtn")! : top.Find("timecountUI")!;
+        Assert.True(left.activeInHierarchy, "the bar shows a back button or the clock");
+        Assert.True(left.worldRect.xMax < title.xMin && title.xMax < top.Find("netBtn")!.worldRect.xMin,
+            $"title {title} between {left.name} {left.worldRect} and the net button {top.Find("netBtn")!.worldRect}");
+        var text = k.titleNameTxt!;
+        Assert.True(text.lines.Max(l => l.width) * unit <= title.width + 0.5f, $"'{text.text}' at {text.fontSize} is wider than {title.width}");
+        Assert.True(text.lines.Count * text.lineHeight * unit <= title.height + 0.5f, $"'{text.text}' is taller than the bar");
+        Assert.InRange(text.fontSize, 22, Theme.SizeTitle);
+    }
+
+    [Theory]
+    [InlineData(540, 960, KaoBanControl.Mode.Teacher)]
+    [InlineData(540, 960, KaoBanControl.Mode.Test)]
+    [InlineData(768, 1024, KaoBanControl.Mode.Test)]
+    [InlineData(1080, 2340, KaoBanControl.Mode.Test)]
+    public void TheLongestTitleFitsBetweenTheBarsButtonsWithAndWithoutTheExamClock(int w, int h, KaoBanControl.Mode mode)
+    {
+        var app = App(w, h);
+        var part = mode == KaoBanControl.Mode.Test ? new TestPart { partType = TestPartType.YingHuiBase, state = PartState.Processing } : null;
+        var k = Enter(app, "SC10", mode, part); // the completion task: its name and "（请补全接线）"
+        Assert.EndsWith(k.fixmodeWord, k.titleNameTxt!.text);
+        AssertTitleFits(k, app.world.canvasScale);
+    }
+
     /// <summary>
     /// From 16:9 to longer phones the bars and their right-hand buttons reach the real edges, the plate opens whole,
     /// centred and at its own aspect between the bars, and the dialogs stay centred on the screen.
     /// </summary>
     [Theory]
     [InlineData(540, 960, "SC01")]
+    [InlineData(768, 1024, "SC10")]
     [InlineData(1080, 1920, "SC12")]
     [InlineData(1080, 2340, "SC01")]
     [InlineData(1080, 2340, "SC12")]
@@ -249,7 +288,7 @@ public class BoardScreenTests
         Assert.InRange(screen.width - help.xMax, 0, margin);
         Assert.InRange(screen.width - R("Tools/ConfirmBtn").xMax, 0, margin);
         Assert.InRange(R("BG/Top/returnBtn").xMin, 0, margin);
-        Assert.Equal(screen.width / 2f, R("BG/Top/Title").center.X, 1);
+        AssertTitleFits(k, unit);
         var header = new[] { "returnBtn", "netBtn", "OpenDianLuBtn", "Help" }.Select(n => R("BG/Top/" + n)).ToArray();
         for (int i = 0; i + 1 < header.Length; i++) Assert.True(header[i].xMax < header[i + 1].xMin, $"header button {i} meets the next");
 
@@ -268,13 +307,20 @@ public class BoardScreenTests
                 Assert.False(n.worldRect.Overlaps(inner), $"{n.name} of {bar} lies over the plate");
 
         // After a wrong check the review buttons take the right end of the tool bar, clear of the tools on its left.
+        AssertNoShownButtonsMeet(root.Find("Tools")!);
+        AssertNoShownButtonsMeet(root.Find("BG/Top")!);
         k.ClickCheck();
         app.world.Advance(2.5f);
         var again = R("Tools/AgainBtn");
         var look = R("Tools/LookAnswerBtn");
         Assert.True(root.Find("Tools/AgainBtn")!.activeInHierarchy && root.Find("Tools/LookAnswerBtn")!.activeInHierarchy);
         Assert.InRange(screen.width - again.xMax, 0, 200 * unit);
-        Assert.True(R("Tools/clearlinesBtn").xMax < look.xMin && look.xMax < again.xMin);
+        Assert.True(look.xMax < again.xMin);
+        AssertNoShownButtonsMeet(root.Find("Tools")!);
+        k.ClickLookAnswer();
+        app.Frames(1);
+        AssertNoShownButtonsMeet(root.Find("Tools")!);
+        k.ClickCloseAnswer();
 
         // The dialogs of the board are centred on the screen.
         k.OpenDianlu();

@@ -585,9 +585,10 @@ public static class BoardScene
         var back = Ui.At(top, "returnBtn", 12, 10, 150, 68);
         k.returnBtn = Ui.Button(back, "‹ 返回", ButtonStyle.Primary, Theme.SizeBody, 34);
         var title = top.AddChild("Title");
-        title.Place(Ui.TopCenter, Ui.TopCenter, Ui.TopCenter, Vector2.Zero, new Vector2(680, TopHeight));
-        k.titleNameTxt = Ui.Label(title, "", Theme.SizeTitle, Color.white, TextAnchor.MiddleCenter, true);
+        k.titleNameTxt = Ui.Label(title, "", Theme.SizeTitle, Color.white, TextAnchor.MiddleLeft, true);
         k.titleNameTxt.wrap = false;
+        var fit = title.AddComponent<BoardTitleFit>();
+        fit.text = k.titleNameTxt;
         var help = Ui.AtRight(top, "Help", 20, 14, 60, 60);
         k.helpBtn = Ui.Button(help, "?", ButtonStyle.Secondary, Theme.SizeHeading, 30);
         var dl = Ui.AtRight(top, "OpenDianLuBtn", 94, 14, 136, 60);
@@ -600,6 +601,7 @@ public static class BoardScene
         k.timecountUI = time;
         k.testTimeTxt = Ui.Label(time, "testTimeTxt", "", Theme.SizeBody, Color.white, TextAnchor.MiddleCenter, true);
         time.SetActive(false);
+        fit.clock = time;
     }
 
     /// <summary>The selected look of a tool button: a coloured outline child "Chose", hidden at first.</summary>
@@ -670,13 +672,15 @@ public static class BoardScene
         clr.GetComponent<Image>()!.color = Theme.Background;
         clr.SetActive(false);
 
-        var look = Ui.AtRight(bar, "LookAnswerBtn", 330, 30, 150, 72);
+        // The review buttons replace 提交 at the right end (it is hidden while they show), clear of the wiring tools
+        // down to a 4:3 screen's bar.
+        var look = Ui.AtRight(bar, "LookAnswerBtn", 168, 30, 150, 72);
         k.LookAnswerBtn = Ui.Button(look, "查看答案", ButtonStyle.Ghost, Theme.SizeSmall, 36);
         k.LookAnswerBtn.onClick.AddPersistentListener(k.ClickLookAnswer);
-        var close = Ui.AtRight(bar, "CloseAnswerBtn", 330, 30, 150, 72);
+        var close = Ui.AtRight(bar, "CloseAnswerBtn", 168, 30, 150, 72);
         k.CloseAnswerBtn = Ui.Button(close, "我的接线", ButtonStyle.Ghost, Theme.SizeSmall, 36);
         k.CloseAnswerBtn.onClick.AddPersistentListener(k.ClickCloseAnswer);
-        var again = Ui.AtRight(bar, "AgainBtn", 178, 30, 140, 72);
+        var again = Ui.AtRight(bar, "AgainBtn", 16, 30, 140, 72);
         k.AgainBtn = Ui.Button(again, "重做", ButtonStyle.Secondary, Theme.SizeBody, 36);
         k.AgainBtn.onClick.AddPersistentListener(k.ReSetAnswer);
         var confirm = Ui.AtRight(bar, "ConfirmBtn", 16, 30, 150, 72);
@@ -770,3 +774,34 @@ public static class BoardScene
         k.dianluUI = dl;
     }
 }
+
+/// <summary>
+/// The board's title in the bar, between the back button (and the exam clock when it shows) and the buttons on the
+/// right: left-aligned, and smaller, then on two lines, where a long name (a completion task's) does not fit.
+/// </summary>
+sealed class BoardTitleFit : Behaviour
+{
+    public Text? text;
+    public Node? clock;
+    const float Left = 176, LeftWithClock = 314, Right = 394;
+    const int Smallest = 22;
+    string? _fitted;
+    float _left = -1, _width = -1, _scale = -1;
+
+    protected override void Update()
+    {
+        if (text == null) return;
+        float left = clock != null && clock.activeSelf ? LeftWithClock : Left;
+        if (left != _left) { node.Stretch(left, Right, 0, 0); _left = left; }
+        float w = node.rect.width, scale = world.textScale;
+        if (ReferenceEquals(_fitted, text.text) && w == _width && scale == _scale) return;
+        _fitted = text.text; _width = w; _scale = scale;
+        text.fontSize = Theme.SizeTitle;
+        text.wrap = false;
+        float need = text.preferredWidth;
+        if (need <= w) return;
+        text.fontSize = Math.Max(Smallest, (int)MathF.Floor(Theme.SizeTitle * w / need));
+        text.wrap = text.preferredWidth > w; // too wide even at the smallest size: two lines
+    }
+}
+
