@@ -88,6 +88,25 @@ public class BoardWindowTests
     }
 
     [SkippableFact]
+    public void TabReachesATaskFarDownTheListScrollingItIntoViewAndEnterOpensIt()
+    {
+        var display = _x.Require();
+        var dir = AppProcess.TempDir("board-keys");
+        var steps = new List<string>(BoardScript.SignIn);
+        // Each task is a card and its 开始 button: the completion task SC10 is the 19th stop, far below the fold.
+        for (int i = 0; i < 19; i++) steps.Add("key Tab");
+        steps.AddRange(new[]
+        {
+            "expect-focus Unit_SC10", "shot " + Path.Combine(dir, "focused.png"),
+            "key Enter", "expect-active ShiCaoHelp", "key Escape", "wait 0.5",
+            "key Tab", "expect-focus startBtn",
+        });
+        var run = Run(display, dir, "board-keys", steps);
+        Assert.True(run.exitCode == 0, run.output);
+        Assert.True(File.Exists(Path.Combine(dir, "focused.png")), run.output);
+    }
+
+    [SkippableFact]
     public void TheSingleLampTaskFromTheListRightWrongReviewDeleteAndBack()
     {
         var display = _x.Require();

@@ -69,4 +69,54 @@ public class KeyboardFocusTests
         tw.Frames(1);
         Assert.Null(tw.w.Focus.focused);
     }
+
+    [Fact]
+    public void TabReachesRowsScrolledOutOfAListAndScrollsThemIntoViewButNotUnderADialog()
+    {
+        using var tw = new TestWorld();
+        var view = T.Box(tw.root, "Scroll", 100, 400, 300, 200);
+        view.AddComponent<Mask>();
+        var content = view.AddChild("Content");
+        // 20 rows and room below them to scroll the last one clear of the bar drawn over the list's foot
+        content.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(300, 1060));
+        var clicks = new List<string>();
+        for (int i = 0; i < 20; i++)
+        {
+            var row = T.Box(content, "Row" + i, 0, 1060 - 50 * (i + 1), 300, 50);
+            var name = row.name;
+            row.AddComponent<Button>().onClick.AddListener(() => clicks.Add(name));
+        }
+        var sv = view.AttachComponent(new ScrollView { content = content, vertical = true });
+        var below = Btn(tw.root, "BelowList", 100, 100);
+        T.Box(tw.root, "BarOverTheListsFoot", 0, 380, 720, 60); // covers y 380–440 of the list's 400–600
+        tw.Frames(1);
+
+        var order = new List<string>();
+        for (int i = 0; i < 21; i++)
+        {
+            Key(tw, Engine.Key.Tab);
+            var f = tw.w.Focus.focused!;
+            order.Add(f.name);
+            if (f != below.node)
+            {
+                var r = f.worldRect;
+                Assert.True(r.yMin >= 440 - 0.5f && r.yMax <= 600 + 0.5f, $"{f.name} {r} does not show whole above the bar");
+            }
+        }
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => "Row" + i).Append("BelowList"), order);
+        Key(tw, Engine.Key.Tab, shift: true);
+        Key(tw, Engine.Key.Enter);
+        Assert.Equal(new[] { "Row19" }, clicks);
+
+        // Back up the list with Shift+Tab: the first row scrolls back into view.
+        for (int i = 0; i < 19; i++) Key(tw, Engine.Key.Tab, shift: true);
+        Assert.Equal("Row0", tw.w.Focus.focused!.name);
+        Assert.True(sv.verticalNormalizedPosition > 0.99f);
+
+        // Under a dialog the list's hidden rows are out of reach too.
+        var dialog = T.Box(tw.root, "Dialog", 0, 0, 720, 1280);
+        var ok = Btn(dialog, "Ok", 250, 600);
+        tw.Frames(1);
+        for (int i = 0; i < 3; i++) { Key(tw, Engine.Key.Tab); Assert.Same(ok.node, tw.w.Focus.focused); }
+    }
 }

@@ -4,8 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// Keyboard use of every screen: Tab and Shift+Tab move a focus ring over the buttons and text fields that can be
-/// pressed right now (shown and not covered), in reading order; Enter or Space presses the focused button. A mouse
-/// press ends keyboard focus. Screens still see keys the focus did not use.
+/// pressed right now (shown and not covered, or scrolled out of an uncovered list), in reading order; a list scrolls
+/// its focused row into view. Enter or Space presses the focused button. A mouse press ends keyboard focus. Screens
+/// still see keys the focus did not use.
 /// </summary>
 public sealed class KeyboardFocus
 {
@@ -16,7 +17,13 @@ public sealed class KeyboardFocus
     /// <summary>The node with the focus ring, if any.</summary>
     public Node? focused { get; private set; }
 
-    internal KeyboardFocus(World w) { _world = w; }
+    readonly Comparison<Node> _readingOrder;
+
+    internal KeyboardFocus(World w)
+    {
+        _world = w;
+        _readingOrder = ReadingOrder;
+    }
 
     internal void Process()
     {
@@ -48,27 +55,103 @@ public sealed class KeyboardFocus
     public void Move(int step)
     {
         _candidates.Clear();
+        _bands.Clear();
         foreach (var n in _world.root.Descendants(false))
         {
             if (!n.activeInHierarchy) continue;
             bool button = n.GetComponent<Button>() is { interactable: true, enabled: true };
             bool field = n.GetComponent<TextInput>() is { interactable: true, enabled: true };
-            if ((button || field) && Reachable(n)) _candidates.Add(n);
+            if ((button || field) && (Reachable(n) || ScrolledOut(n))) _candidates.Add(n);
         }
         if (_candidates.Count == 0) { Clear(); return; }
-        _candidates.Sort(ReadingOrder);
+        _candidates.Sort(_readingOrder);
         int at = focused == null ? -1 : _candidates.IndexOf(focused);
         int next = at < 0 ? (step > 0 ? 0 : _candidates.Count - 1) : ((at + step) % _candidates.Count + _candidates.Count) % _candidates.Count;
         SetFocus(_candidates[next]);
     }
 
-    static int ReadingOrder(Node a, Node b)
+    int ReadingOrder(Node a, Node b)
     {
         var ra = a.worldRect; var rb = b.worldRect;
-        // Rows from the top (y points up); within a row, left to right.
-        float ya = MathF.Round(ra.yMax / 12f), yb = MathF.Round(rb.yMax / 12f);
-        int c = yb.CompareTo(ya);
+        // Rows from the top (y points up); within a row, left to right. A row scrolled out of its list counts at the
+        // list's edge, so the list's rows come before what lies below the list, and among themselves in their order.
+        int c = MathF.Round(ListY(a, ra.yMax) / 12f).CompareTo(MathF.Round(ListY(b, rb.yMax) / 12f)) * -1;
+        if (c != 0) return c;
+        c = MathF.Round(rb.yMax / 12f).CompareTo(MathF.Round(ra.yMax / 12f));
         return c != 0 ? c : ra.xMin.CompareTo(rb.xMin);
+    }
+
+    float ListY(Node n, float y)
+    {
+        if (List(n) is not { } sv || !Band(sv, out float lo, out float hi)) return y;
+        // Rows whose top lies below (or just above) the band's floor count two row steps above it: after the rows that
+        // show, before a bar drawn over the list's foot, and among themselves by their own height.
+        return y > hi ? hi : y < lo + 24 ? lo + 24 : y;
+    }
+
+    /// <summary>The vertical list a node scrolls in, if any.</summary>
+    static ScrollView? List(Node n)
+    {
+        for (var p = n.parent; p != null; p = p.parent)
+            if (p.GetComponent<ScrollView>() is { vertical: true, content: not null } sv && n.IsChildOf(sv.content)) return sv;
+        return null;
+    }
+
+    /// <summary>
+    /// The part of a list's viewport that shows (y from <paramref name="lo"/> to <paramref name="hi"/>): bars drawn
+    /// over its ends are left out. False when nothing of it shows (a dialog over it).
+    /// </summary>
+    bool Band(ScrollView sv, out float lo, out float hi)
+    {
+        if (_bands.TryGetValue(sv, out var b)) { (lo, hi) = (b.lo, b.hi); return b.shows; }
+        bool shows = MeasureBand(sv, out lo, out hi);
+        _bands[sv] = (shows, lo, hi);
+        return shows;
+    }
+
+    /// <summary>Bands of the lists met in one move (they do not change within it).</summary>
+    readonly Dictionary<ScrollView, (bool shows, float lo, float hi)> _bands = new();
+
+    bool MeasureBand(ScrollView sv, out float lo, out float hi)
+    {
+        var v = (sv.viewport ?? sv.node).worldRect;
+        lo = v.yMin; hi = v.yMax;
+        const float step = 6;
+        while (lo < hi && !Shows(sv, new Vector2(v.center.X, lo + 1))) lo += step;
+        while (hi > lo && !Shows(sv, new Vector2(v.center.X, hi - 1))) hi -= step;
+        return hi - lo > step;
+    }
+
+    bool Shows(ScrollView sv, Vector2 p)
+    {
+        var hit = _world.Input.Raycast(p);
+        return hit != null && (hit == sv.node || hit.IsChildOf(sv.node));
+    }
+
+    /// <summary>A row of a list that does not show whole where the list shows (scrolling brings it into view).</summary>
+    bool ScrolledOut(Node n)
+    {
+        if (List(n) is not { } sv || !Band(sv, out float lo, out float hi)) return false;
+        var v = (sv.viewport ?? sv.node).worldRect;
+        var r = n.worldRect;
+        if (r.center.X < v.xMin || r.center.X > v.xMax) return false;
+        return r.yMin < lo || r.yMax > hi;
+    }
+
+    /// <summary>Scrolls the node's list so the whole node shows (with a small margin).</summary>
+    void ScrollIntoView(Node n)
+    {
+        if (List(n) is not { } sv || sv.content == null || !Band(sv, out float lo, out float hi)) return;
+        var view = sv.viewport ?? sv.node;
+        var r = n.worldRect;
+        const float margin = 8;
+        float below = lo - r.yMin, above = r.yMax - hi;
+        if (below <= 0 && above <= 0) return;
+        // World distance into the view's own units (the content's anchored position is in them).
+        float local = view.InverseTransformPoint(new Vector2(0, below > 0 ? r.yMin : r.yMax)).Y
+                      - view.InverseTransformPoint(new Vector2(0, below > 0 ? lo : hi)).Y;
+        float shift = below > 0 ? -local + margin : -local - margin;
+        sv.SetContentPosition(sv.content.anchoredPosition + new Vector2(0, shift));
     }
 
     bool Reachable(Node n)
@@ -81,6 +164,7 @@ public sealed class KeyboardFocus
     void SetFocus(Node n)
     {
         focused = n;
+        ScrollIntoView(n);
         if (n.GetComponent<TextInput>() is { } input) input.Focus();
         if (_ring == null || _ring.destroyed)
         {
