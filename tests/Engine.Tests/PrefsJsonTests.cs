@@ -265,7 +265,7 @@ public class PrefsTests
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class AtomicFileTests
 {
-    static string Dir()
+    internal static string Dir()
     {
         var d = Path.Combine(Path.GetTempPath(), "ee-atomic-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
@@ -357,12 +357,7 @@ public class AtomicFileTests
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class SpareSaveTests
 {
-    static string Dir()
-    {
-        var d = Path.Combine(Path.GetTempPath(), "ee-spare-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
-    }
+    static string Dir() => AtomicFileTests.Dir();
 
     static byte[] Bytes(int n, byte fill) => Enumerable.Repeat(fill, n).ToArray();
 
