@@ -91,6 +91,14 @@ public sealed class MonoRenderer : IRenderer, IDisposable
         if (_clips.Count > 1) _clips.Pop();
     }
 
+    /// <summary>Whether a y-down pixel rectangle, widened by <paramref name="margin"/>, meets the current clip.</summary>
+    bool InClip(float x, float y, float w, float h, float margin)
+    {
+        var c = _clips.Peek();
+        return c.Width > 0 && c.Height > 0 && x - margin < c.Right && x + w + margin > c.Left
+            && y - margin < c.Bottom && y + h + margin > c.Top;
+    }
+
     XRect ToPixels(Engine.Rect r)
     {
         int x0 = (int)MathF.Floor(r.xMin), x1 = (int)MathF.Ceiling(r.xMax);
@@ -149,6 +157,8 @@ public sealed class MonoRenderer : IRenderer, IDisposable
             h = d.rect.height * sy;
         }
         if (w <= 0.01f || h <= 0.01f) return;
+        // Nothing to add: fully transparent, or outside the clip (the scissor would discard every pixel).
+        if (color.PackedValue == 0 || (axisAligned && !InClip(left, top, w, h, 0))) return;
 
         // Linear fills of nine-sliced shapes: draw the whole shape clipped to the filled part, so the ends stay round.
         if ((d.fill == FillMethod.Horizontal || d.fill == FillMethod.Vertical) && d.fillAmount < 0.999f && axisAligned
@@ -318,13 +328,16 @@ public sealed class MonoRenderer : IRenderer, IDisposable
         float blockH = d.lines.Count * lineH;
         float y = row switch { 1 => top + (height - blockH) / 2, 2 => top + height - blockH, _ => top };
         var color = ToX(d.color);
-        Open();
+        if (color.PackedValue == 0) return;
         foreach (var line in d.lines)
         {
             if (line.text.Length > 0)
             {
                 float lw = line.width * scale;
                 float x = col switch { 1 => left + (width - lw) / 2, 2 => left + width - lw, _ => left };
+                // Glyphs may reach a little past the line's box (accents, descenders, bold): a line height of margin.
+                if (!InClip(x, y, lw, lineH, MathF.Max(lineH, natural))) { y += lineH; continue; }
+                Open();
                 var pos = new XVec2(MathF.Round(x), MathF.Round(y + (lineH - natural) / 2));
                 // Squeeze (or widen) the line to the width it was laid out at, so wrapped text stays in its box.
                 float drawn = _fonts.DrawnWidth(font, line.text, d.bold) * fontScale;
