@@ -364,8 +364,11 @@ public sealed class DesktopHost : Game
         }
 
         GraphicsDevice.Clear(_opt.letterbox);
-        _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
-        _present.Draw(_target, Viewport(), XColor.White);
+        // Shown 1:1 every pixel samples its texel's centre: point sampling gives the same picture for less work.
+        var view = Viewport();
+        bool oneToOne = view.Width == _target.Width && view.Height == _target.Height;
+        _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, oneToOne ? SamplerState.PointClamp : SamplerState.LinearClamp);
+        _present.Draw(_target, view, XColor.White);
         _present.End();
         lastDrawMs = renderMs;
         if (_perf && lastDrawMs > 16) Console.WriteLine($"frame {_frame}: draw {lastDrawMs:0.0} ms");
