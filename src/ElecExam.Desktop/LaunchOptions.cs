@@ -19,7 +19,7 @@ public sealed class LaunchOptions
     public string? assetsDir;
     public int screenW = 540, screenH = 960;
     public int? seed;
-    public bool fixedStep;
+    public bool fixedStep, paced;
     public string? hostUrl;
     public bool help, version;
     public bool dev;
@@ -39,6 +39,7 @@ public sealed class LaunchOptions
         new("--screenshot", "FILE", "save a frame of the screen as PNG, then quit (with --frames N, else frame 30)", (o, v) => o.screenshot = v),
         new("--frames", "N", "the frame to save with --screenshot; headless: the number of frames to run", (o, v) => o.frames = Whole("--frames", v, 0)),
         new("--fixed-step", null, "step exactly 1/60 s a frame in the window (repeatable runs)", (o, _) => o.fixedStep = true),
+        new("--paced", null, "pace a script or fixed-step run to 60 frames a second, as the window runs for a learner (measuring)", (o, _) => o.paced = true),
         new("--seed", "N", "seed of the random choices (repeatable runs)", (o, v) => o.seed = Whole("--seed", v, int.MinValue)),
         new("--dev", null, "developer tools: a next-day button on the training tab that moves the learner's date", (o, _) => o.dev = true),
         new("--export-record", "FILE", "write the record of the learner last signed in (in --data-dir) to FILE and exit", (o, v) => o.exportRecord = v),

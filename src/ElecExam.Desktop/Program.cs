@@ -151,6 +151,7 @@ public static class Program
                 screenshotFile = opt.screenshot,
                 screenshotFrame = opt.frames > 0 ? opt.frames : 30,
                 fixedStep = opt.fixedStep || opt.screenshot != null || opt.script != null,
+                paced = opt.paced,
             };
             try
             {

@@ -20,6 +20,8 @@ public sealed class HostOptions
     public XColor letterbox = new(0x20, 0x22, 0x26);
     /// <summary>Step the world by exactly 1/60 s a frame (repeatable screenshots).</summary>
     public bool fixedStep;
+    /// <summary>Pace fixed steps to the clock as well (measuring a scripted run as a learner's window runs).</summary>
+    public bool paced;
 }
 
 /// <summary>
@@ -227,12 +229,12 @@ public sealed class DesktopHost : Game
     bool _handCursor;
 
     /// <summary>
-    /// Waits for the next 1/60 s tick. Fixed steps run as fast as they can, except while background work is pending:
+    /// Waits for the next 1/60 s tick. Fixed steps run as fast as they can (unless paced), except while background work is pending:
     /// that work gets real time, as in a headless run.
     /// </summary>
     void Pace()
     {
-        if (_opt.fixedStep && _world.pendingWork == 0) { _nextTick = 0; return; }
+        if (_opt.fixedStep && !_opt.paced && _world.pendingWork == 0) { _nextTick = 0; return; }
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         // A fifth of a second without a change or any input: 30 frames a second until something happens.
         double seconds = _unchanged >= IdleAfterFrames ? 2 * FramePeriod : FramePeriod;

@@ -30,6 +30,28 @@ public class FramePacingTests
     }
 
     [SkippableFact]
+    public void APacedScriptRunKeepsToTheClockWhereAnUnpacedOneRunsAhead()
+    {
+        var display = _x.Require();
+        var dir = AppProcess.TempDir("paced");
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllLines(script, new[] { "wait 2" });
+        int Updates(string name, params string[] extra)
+        {
+            var output = AppProcess.RunFor(display, TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["ELECEXAM_PERF"] = "1" },
+                ["--data-dir", Path.Combine(dir, name), "--script", script, .. extra]);
+            var m = Regex.Match(output, @"frames (\d+): update avg");
+            Assert.True(output.StartsWith("(ended by itself)", StringComparison.Ordinal) && m.Success, output);
+            return int.Parse(m.Groups[1].Value);
+        }
+        int paced = Updates("paced", "--paced"), unpaced = Updates("unpaced");
+        // Two seconds of world time at 1/60 s a step: about 120 steps paced; unpaced, the wait's real two seconds
+        // run thousands.
+        Assert.InRange(paced, 80, 200);
+        Assert.True(unpaced > 4 * paced, $"paced {paced}, unpaced {unpaced} updates");
+    }
+
+    [SkippableFact]
     public void APartlyRedrawnFrameIsThePictureAWholeRedrawGives()
     {
         var display = _x.Require();
