@@ -82,12 +82,18 @@ public class QuickClickTests
         [DllImport("libX11.so.6")] static extern int XFree(IntPtr p);
         [DllImport("libX11.so.6")] static extern int XQueryTree(IntPtr d, IntPtr w, out IntPtr root, out IntPtr parent, out IntPtr children, out uint n);
         [DllImport("libX11.so.6")] static extern int XGetGeometry(IntPtr d, IntPtr w, out IntPtr root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+        [UnmanagedFunctionPointer(CallingConvention.Cdecl)] delegate int ErrorHandler(IntPtr d, IntPtr error);
+        [DllImport("libX11.so.6")] static extern IntPtr XSetErrorHandler(ErrorHandler handler);
+        // A window can close between listing and asking its size (another app exiting): Xlib's default handler
+        // would end the test process over that, so errors are ignored and the call's status is checked instead.
+        static readonly ErrorHandler s_ignore = (_, _) => 0;
         [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr d, int screen, int x, int y, ulong delay);
         [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr d, uint button, bool press, ulong delay);
 
         public static (int x, int y) WaitForWindow(string display, int w, int h, TimeSpan limit)
         {
             var sw = Stopwatch.StartNew();
+            XSetErrorHandler(s_ignore);
             var d = XOpenDisplay(display);
             Assert.True(d != IntPtr.Zero, "cannot open display " + display);
             try
@@ -100,8 +106,8 @@ public class QuickClickTests
                         for (int i = 0; i < n; i++)
                         {
                             var win = Marshal.ReadIntPtr(kids, i * IntPtr.Size);
-                            XGetGeometry(d, win, out _, out int x, out int y, out uint ww, out uint hh, out _, out _);
-                            if (ww == w && hh == h) return (x, y);
+                            if (XGetGeometry(d, win, out _, out int x, out int y, out uint ww, out uint hh, out _, out _) != 0
+                                && ww == w && hh == h) return (x, y);
                         }
                     }
                     finally { if (kids != IntPtr.Zero) XFree(kids); }
