@@ -61,16 +61,22 @@ public class DataFolderTests
 /// <summary>A damaged record as the learner meets it at the next start, from Scripts/damaged-record.txt.</summary>
 public class DamagedRecordTests
 {
-    [Fact]
-    public void TheNoticeOffersAFreshRecordAgainAfterBackAndKeepsTheDamagedOneAside()
+    /// <param name="answered">The first run also answers a question, so the save before the last is kept beside the record.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheNoticeOffersAWayOnAgainAfterBackAndKeepsTheDamagedOneAside(bool answered)
     {
         var dir = AppProcess.TempDir("damaged");
         var data = Path.Combine(dir, "data");
         var signIn = Path.Combine(dir, "signin.txt");
-        File.WriteAllLines(signIn, Steps.SignIn);
+        var answer = new[] { "click help1Btn", "click help2Btn", "click freePracticeBtn", "click yingZhiStartBtn", "click firstInCloseBtn", "click Option0", "click confirmBtn", "expect-active NextBtn" };
+        File.WriteAllLines(signIn, answered ? Steps.SignIn.Concat(answer) : Steps.SignIn);
         var first = AppProcess.Run(null, TimeSpan.FromSeconds(90), "--headless", "--data-dir", data, "--script", signIn);
         Assert.True(first.exitCode == 0, first.output);
         var record = Path.Combine(data, "13800138000.txt");
+        var spare = Path.Combine(data, ".13800138000.txt.spare");
+        Assert.Equal(answered, File.Exists(spare));
         File.WriteAllText(record, "{\"list\":{\"list\":[{\"id\":\"0-0001\",\"easy\":3");
 
         var script = Path.Combine(AppContext.BaseDirectory, "Scripts", "damaged-record.txt");
@@ -79,6 +85,7 @@ public class DamagedRecordTests
         var aside = Assert.Single(Directory.GetFiles(data, "13800138000.txt.damaged-*"));
         Assert.Equal("{\"list\":{\"list\":[{\"id\":\"0-0001\",\"easy\":3", File.ReadAllText(aside));
         Assert.StartsWith("{\"list\":{\"list\":[{\"id\":", File.ReadAllText(record));
+        Assert.Contains(answered ? "the record was restored from its spare" : "a fresh record is started", next.output);
     }
 }
 

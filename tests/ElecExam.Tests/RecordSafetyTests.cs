@@ -139,6 +139,46 @@ public class RecordSafetyTests
         Assert.False(app.world.quitRequested);
     }
 
+    /// <summary>
+    /// With the save before the last whole in the record's spare, the notice offers to restore it: the unusable record
+    /// is kept aside and the learner goes on with that save. A spare that is not whole leaves only a fresh record.
+    /// </summary>
+    [Theory]
+    [InlineData("damaged", true)]
+    [InlineData("folder", true)]
+    [InlineData("damaged", false)]
+    public void AnUnusableRecordIsRestoredFromTheSaveBeforeTheLastWhenThatIsWhole(string how, bool spareWhole)
+    {
+        var first = new TestApp().SignIn();
+        first.manager.FindQuestionFromDic("0-1")!.Faverite();
+        first.manager.SaveRecord(); // the save before the last: 0-1 a favourite
+        first.manager.FindQuestionFromDic("0-2")!.Faverite();
+        first.manager.SaveRecord(); // the last: 0-2 too
+        var app = new TestApp().Frames();
+        var spare = AtomicFile.SpareOf(app.RecordFile());
+        if (spareWhole) File.Copy(AtomicFile.SpareOf(first.RecordFile()), spare);
+        else File.WriteAllText(spare, "{\"list\":{\"list\":[{\"id\":");
+        var spareBytes = File.ReadAllBytes(spare);
+        Assert.True(Spoil(app.RecordFile(), how));
+        app.SignIn();
+
+        var dialog = app.manager.showConfirm!;
+        Assert.True(dialog.node.activeSelf);
+        Assert.Equal(spareWhole, dialog.contentTxt!.text.Contains("上一次保存的学习记录完好", StringComparison.Ordinal));
+        Assert.Equal(spareWhole ? "恢复记录" : "新建记录", dialog.confirmBtn!.node.GetComponentInChildren<Text>()!.text);
+        Click(app, dialog.confirmBtn.node);
+
+        Assert.Single(Directory.GetFileSystemEntries(app.dataDir, "13800138000.txt.damaged-*"));
+        Assert.True(app.manager.GetUI((int)MainManager.UI.MainPage)!.node.activeSelf);
+        Assert.Null(app.manager.recordProblem);
+        Assert.Equal(spareWhole ? 1 : 0, app.manager.GetFaveritQuestionNum());
+        if (spareWhole) Assert.Equal(1, app.manager.FindQuestionFromDic("0-1")!.record.shoucang);
+        app.manager.SaveRecord();
+        var saved = Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!;
+        Assert.Equal(spareWhole ? 1 : 0, saved.list.list.Count(e => e.shoucang == 1));
+        if (!spareWhole) Assert.NotEqual(spareBytes, File.ReadAllBytes(app.RecordFile()));
+    }
+
     [Fact]
     public void TheOtherWayOnQuitsAndLeavesTheRecordAsItIs()
     {

@@ -115,19 +115,49 @@ public sealed partial class MainManager
         OfferFreshRecord();
     }
 
-    /// <summary>Start a fresh record (the old file kept aside under a dated name) or quit.</summary>
+    /// <summary>
+    /// Restore the save before the last (the record's spare) when it is whole, else start a fresh record; either way
+    /// the old file is kept aside under a dated name. Or quit.
+    /// </summary>
     public void OfferFreshRecord()
     {
         if (RecordPath() is not { } path) return;
         string what = recordProblem == "unreadable"
             ? "您的学习记录文件无法读取（没有读取权限，或不是一个文件）。"
             : "您的学习记录文件已损坏，无法读取。";
+        if (UsableSpare(path) is { } spare)
+        {
+            showConfirm?.Show(what + "上一次保存的学习记录完好，可以恢复它继续学习（最多少了最后一步的进度）；原文件会改名保留、不会删除。也可以退出应用。",
+                true, () => RestoreSpare(path, spare), true, "恢复记录", "退出", Close);
+            return;
+        }
         showConfirm?.Show(what + "可以新建一份学习记录继续学习，原文件会改名保留、不会删除；也可以退出应用。",
             true, () => StartFreshRecord(path), true, "新建记录", "退出", Close);
     }
 
-    /// <summary>Moves the unusable record aside ("NAME.damaged-TIME") and starts a fresh one.</summary>
-    public void StartFreshRecord(string path)
+    /// <summary>The record's spare (the save before the last) when it is a whole record that can be joined; else null.</summary>
+    (ReCord record, byte[] bytes)? UsableSpare(string path)
+    {
+        var spare = AtomicFile.SpareOf(path);
+        try
+        {
+            var info = new FileInfo(spare);
+            if (!info.Exists || info.LinkTarget != null || info.Length > 64 << 20) return null;
+            var bytes = File.ReadAllBytes(spare);
+            if (!LooksLikeRecord(bytes)) return null;
+            var r = Json.Parse(bytes, CoreJson.Shared.ReCord);
+            if (r?.list?.list is not { Count: > 0 } entries || entries.Contains(null!)) return null;
+            return (r, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException or InvalidOperationException)
+        {
+            Log.Warning($"the record's spare cannot be used: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Moves the unusable record aside ("NAME.damaged-TIME"); false (the learner told) when it cannot be moved.</summary>
+    bool MoveAside(string path)
     {
         string aside = Engine.PrivateFile.DamagedName(path, DateTime.Now);
         try
@@ -139,12 +169,34 @@ public sealed partial class MainManager
         {
             Log.Error($"the record {path} cannot be moved aside: {e.Message}");
             showConfirm?.Show("无法移开原学习记录文件（" + e.Message + "），为保护它不被覆盖，未新建记录。请检查数据文件夹的权限。", false, null, false);
-            return;
+            return false;
         }
-        Log.Warning($"the unusable record was kept as {Path.GetFileName(aside)}; a fresh record is started");
+        Log.Warning($"the unusable record was kept as {Path.GetFileName(aside)}");
         _recordRefused = false;
         recordProblem = null;
+        return true;
+    }
+
+    /// <summary>Moves the unusable record aside and starts a fresh one.</summary>
+    public void StartFreshRecord(string path)
+    {
+        if (!MoveAside(path)) return;
+        Log.Warning("a fresh record is started");
         NewRecord();
+        EndRecordLoad();
+    }
+
+    /// <summary>Moves the unusable record aside and takes the save before the last (the spare, left as it is) into use.</summary>
+    void RestoreSpare(string path, (ReCord record, byte[] bytes) spare)
+    {
+        if (!MoveAside(path)) return;
+        try { AtomicFile.WriteAllBytes(path, spare.bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the spare could not be written as the record: {e.Message}");
+        }
+        Log.Warning("the record was restored from its spare (the save before the last)");
+        record = spare.record;
         EndRecordLoad();
     }
 
