@@ -365,10 +365,11 @@ public sealed class DesktopHost : Game
             Exit();
         }
 
-        GraphicsDevice.Clear(_opt.letterbox);
         // Shown 1:1 every pixel samples its texel's centre: point sampling gives the same picture for less work.
         var view = Viewport();
         bool oneToOne = view.Width == _target.Width && view.Height == _target.Height;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (view.Width < pp.BackBufferWidth || view.Height < pp.BackBufferHeight) GraphicsDevice.Clear(_opt.letterbox);
         _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, oneToOne ? SamplerState.PointClamp : SamplerState.LinearClamp);
         _present.Draw(_target, view, XColor.White);
         _present.End();
