@@ -404,7 +404,7 @@ public sealed class DesktopHost : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (_perf && _timed > 0)
-            Console.WriteLine($"frames {_timedUpdates}: update avg {_sumUpdate / Math.Max(1, _timedUpdates):0.000} ms max {_maxUpdate:0.000} ms; draw avg ({_timed} drawn) {_sumDraw / _timed:0.000} ms max {_maxDraw:0.000} ms, drawn until shown avg {_sumShown / _timed:0.000} ms max {_maxShown:0.000} ms; {drawnFrames} frames drawn ({partialFrames} in part), {skippedFrames} unchanged ones skipped");
+            Console.WriteLine($"frames {_timedUpdates}: update avg {_sumUpdate / Math.Max(1, _timedUpdates):0.000} ms max {_maxUpdate:0.000} ms; draw avg ({_timed} drawn) {_sumDraw / _timed:0.000} ms max {_maxDraw:0.000} ms, drawn until shown avg {_sumShown / _timed:0.000} ms, median {ShownPercentile(0.5):0.000} ms, 90th percentile {ShownPercentile(0.9):0.000} ms, max {_maxShown:0.000} ms; {drawnFrames} frames drawn ({partialFrames} in part), {skippedFrames} unchanged ones skipped");
         if (!_world.quitRequested) _world.Quit();
         Perf.Mark("world quit");
         base.OnExiting(sender, args);
@@ -412,6 +412,18 @@ public sealed class DesktopHost : Game
 
     long _drawStart;
     double _sumShown, _maxShown;
+    /// <summary>The last drawn-until-shown times (a ring; no allocation per frame) for the median on exit.</summary>
+    readonly double[] _shown = new double[4096];
+    int _shownCount;
+
+    double ShownPercentile(double q)
+    {
+        int n = Math.Min(_shownCount, _shown.Length);
+        if (n == 0) return 0;
+        var sorted = _shown[..n];
+        Array.Sort(sorted);
+        return sorted[Math.Min(n - 1, (int)(q * n))];
+    }
 
     /// <summary>Presents the frame; ELECEXAM_PERF=1 times a drawn frame until it is shown (software GL rasterises here).</summary>
     protected override void EndDraw()
@@ -421,6 +433,7 @@ public sealed class DesktopHost : Game
         double ms = (System.Diagnostics.Stopwatch.GetTimestamp() - _drawStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         _sumShown += ms;
         _maxShown = Math.Max(_maxShown, ms);
+        _shown[_shownCount++ % _shown.Length] = ms;
         _drawStart = 0;
     }
 
