@@ -58,6 +58,13 @@ internal static class AppProcess
         return new Split(p.ExitCode, so.Result, se.Result);
     }
 
+    /// <summary>The repository's Scripts/<paramref name="name"/>.txt with {SHOTS} set to <paramref name="dir"/>, run as <see cref="RunScript"/> does.</summary>
+    public static Result RunScriptFile(string? display, string dir, string name, params string[] extra)
+    {
+        var steps = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", name + ".txt")).Select(l => l.Replace("{SHOTS}", dir)).ToArray();
+        return RunScript(display, dir, name, steps, extra);
+    }
+
     /// <summary>Writes <paramref name="steps"/> as script <paramref name="name"/> in <paramref name="dir"/> and runs it on the data folder there.</summary>
     public static Result RunScript(string? display, string dir, string name, string[] steps, params string[] extra)
     {
@@ -65,7 +72,7 @@ internal static class AppProcess
         File.WriteAllLines(script, steps);
         var args = new List<string> { "--data-dir", Path.Combine(dir, "data"), "--script", script };
         args.AddRange(extra);
-        return Run(display, TimeSpan.FromSeconds(120), args.ToArray());
+        return Run(display, TimeSpan.FromSeconds(180), args.ToArray());
     }
 
     /// <summary>Runs the app in a window for a while (it does not end by itself), then ends it; its output.</summary>

@@ -25,10 +25,7 @@ public class AppearanceWindowTests
     {
         var display = _x.Require();
         var dir = AppProcess.TempDir("appearance");
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", "appearance.txt")).Replace("{SHOTS}", dir);
-        var script = Path.Combine(dir, "appearance.txt");
-        File.WriteAllText(script, text);
-        var run = AppProcess.Run(display, TimeSpan.FromSeconds(180), "--data-dir", Path.Combine(dir, "data"), "--script", script);
+        var run = AppProcess.RunScriptFile(display, dir, "appearance");
         Assert.True(run.exitCode == 0, run.output);
         foreach (var shot in new[] { "night-user", "night-home", "night-training", "night-exam", "night-practical", "night-free-learning", "night-question", "night-sheet" })
         {

@@ -12,10 +12,7 @@ public class GuideWindowTests
     {
         var display = _x.Require();
         var dir = AppProcess.TempDir("guide");
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", "guide.txt")).Replace("{SHOTS}", dir);
-        var script = Path.Combine(dir, "guide.txt");
-        File.WriteAllText(script, text);
-        var run = AppProcess.Run(display, TimeSpan.FromSeconds(120), "--data-dir", Path.Combine(dir, "data"), "--script", script);
+        var run = AppProcess.RunScriptFile(display, dir, "guide");
         Assert.True(run.exitCode == 0, run.output);
         foreach (var shot in new[] { "guide-top", "guide-picture", "guide-end" })
             Assert.True(File.Exists(Path.Combine(dir, shot + ".png")), shot + " was not saved\n" + run.output);

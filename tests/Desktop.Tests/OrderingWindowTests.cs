@@ -14,10 +14,7 @@ public class OrderingWindowTests
     {
         var display = _x.Require();
         var dir = AppProcess.TempDir("ordering");
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", "practice-ordering.txt")).Replace("{SHOTS}", dir);
-        var script = Path.Combine(dir, "ordering.txt");
-        File.WriteAllText(script, text);
-        var r = AppProcess.Run(display, TimeSpan.FromSeconds(180), "--data-dir", Path.Combine(dir, "data"), "--script", script);
+        var r = AppProcess.RunScriptFile(display, dir, "practice-ordering");
         Assert.True(r.exitCode == 0, r.output);
 
         foreach (var shot in new[] { "ordering-fresh", "ordering-placed", "ordering-right", "ordering-partial", "ordering-wrong", "ordering-memorise" })

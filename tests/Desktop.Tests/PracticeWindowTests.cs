@@ -10,13 +10,7 @@ public class PracticeWindowTests
     readonly XDisplay _x;
     public PracticeWindowTests(XDisplay x) { _x = x; }
 
-    static AppProcess.Result RunScript(string display, string dir, string name)
-    {
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", name + ".txt")).Replace("{SHOTS}", dir);
-        var script = Path.Combine(dir, name + ".txt");
-        File.WriteAllText(script, text);
-        return AppProcess.Run(display, TimeSpan.FromSeconds(180), "--data-dir", Path.Combine(dir, "data"), "--script", script);
-    }
+    static AppProcess.Result RunScript(string display, string dir, string name) => AppProcess.RunScriptFile(display, dir, name);
 
     [SkippableFact]
     public void ALearnerPractisesResumesAfterARestartAndUsesTheKeyboard()

@@ -7,11 +7,7 @@ public class ReaderWindowTests
     readonly XDisplay _x;
     public ReaderWindowTests(XDisplay x) { _x = x; }
 
-    static AppProcess.Result RunScript(string display, string dir, string name)
-    {
-        var steps = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", name + ".txt")).Select(l => l.Replace("{SHOTS}", dir)).ToArray();
-        return AppProcess.RunScript(display, dir, name, steps);
-    }
+    static AppProcess.Result RunScript(string display, string dir, string name) => AppProcess.RunScriptFile(display, dir, name);
 
     /// <summary>Runs script <paramref name="name"/> and checks that it passed and saved its screenshots.</summary>
     void RunAndCheck(string name, params string[] shots)
