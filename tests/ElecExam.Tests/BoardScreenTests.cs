@@ -258,7 +258,7 @@ public class BoardScreenTests
     }
 
     /// <summary>
-    /// From 16:9 to longer phones the bars and their right-hand buttons reach the real edges, the plate opens whole,
+    /// From 4:3 to long phones the bars and their right-hand buttons reach the real edges, the plate opens whole,
     /// centred and at its own aspect between the bars, and the dialogs stay centred on the screen.
     /// </summary>
     [Theory]
