@@ -6,30 +6,31 @@ namespace ElecExam.Desktop;
 /// <summary>Builds the first scene of a run: the app's start scene, the widget gallery or the switch demo.</summary>
 public static class Boot
 {
-    public static void Start(World world, LaunchOptions opt, ref Func<string>? describeScreen)
+    /// <summary>Builds the run's first scene; returns the app's manager (null for the gallery and the demo).</summary>
+    public static MainManager? Start(World world, LaunchOptions opt, ref Func<string>? describeScreen)
     {
         if (opt.gallery)
         {
             Gallery.Build(world);
             describeScreen = () => "Gallery";
-            return;
+            return null;
         }
         if (opt.switchDemo)
         {
             var demo = SwitchDemoScene.Build(world, world.App.Quit);
             describeScreen = () => $"{SwitchDemoScene.Title}, step {demo.currentStep}";
-            return;
+            return null;
         }
         var settings = LoadSettings(world, opt);
         Perf.Mark("settings read");
         if (settings.HostUrl.Length == 0)
         {
             // No server configured: run the stand-in in-process on loopback, and show its codes as a development hint.
-            // Its port is chosen now; it starts in the background when a request first needs it or once the first
-            // screen has been shown, whichever comes first, so that it does not slow the start.
-            int port = FreeLoopbackPort();
-            settings = settings with { HostUrl = $"http://127.0.0.1:{port}/api" };
-            var server = new EmbeddedServer(world, port);
+            // It starts in the background when a request first needs it or once the first screen has been shown,
+            // whichever comes first, so that it does not slow the start. It binds a port the system picks as it
+            // starts (one chosen earlier could be taken by another process meanwhile); requests take its address
+            // once it listens.
+            var server = new EmbeddedServer(world);
             embedded = server;
             BaseWebRequest.serverReady = server.Start;
             BaseWebRequest.serverNotice = () => server.running?.StoreNotice;
@@ -49,6 +50,7 @@ public static class Boot
             BaseWebRequest.serverNotice = null;
         }
         var manager = StartScene.Build(world, settings);
+        if (embedded != null) embedded.listening = url => manager.HostUrl = url + "/api";
         if (opt.dev) XunLianScene.AddDevTools(manager);
         describeScreen = () =>
         {
@@ -56,6 +58,7 @@ public static class Boot
             if (manager.showConfirm is { } c && c.node.activeSelf) shown.Add("ShowConfirm: " + c.contentTxt?.text);
             return shown.Count == 0 ? "(none)" : string.Join(", ", shown);
         };
+        return manager;
     }
 
     /// <summary>Frames after which the first screen has been drawn (and the embedded server may start).</summary>
@@ -63,15 +66,6 @@ public static class Boot
 
     /// <summary>This run's embedded account server, if it has one.</summary>
     public static EmbeddedServer? embedded;
-
-    static int FreeLoopbackPort()
-    {
-        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     /// <summary>Ends the embedded server: a started one is stopped (briefly waited for), one still starting is left to the process exit.</summary>
     public static void Stop()
@@ -108,7 +102,7 @@ public sealed class EmbeddedServer
     readonly object _gate = new();
     Task<RunningServer>? _start;
 
-    public EmbeddedServer(World world, int port)
+    public EmbeddedServer(World world)
     {
         _world = world;
         var data = world.options.dataDir;
@@ -117,10 +111,13 @@ public sealed class EmbeddedServer
         {
             DatabasePath = Path.Combine(data, "accounts.db"),
             OutboxPath = Path.Combine(data, "sms-outbox.jsonl"),
-            Url = $"http://127.0.0.1:{port}",
+            Url = "http://127.0.0.1:0",
             Log = line => Console.WriteLine("[account server] " + line),
         };
     }
+
+    /// <summary>Told the server's base URL (no "/api") once it listens, before <see cref="Start"/>'s task completes.</summary>
+    public Action<string>? listening;
 
     /// <summary>The server once it listens; null before.</summary>
     public RunningServer? running => _start is { IsCompletedSuccessfully: true } t ? t.Result : null;
@@ -136,6 +133,7 @@ public sealed class EmbeddedServer
             _start = _world.TrackWork(Task.Run(async () =>
             {
                 var server = await AccountServerHost.StartAsync(_options);
+                listening?.Invoke(server.BaseUrl);
                 Perf.Mark("embedded account server listening (background thread)");
                 return server;
             }));

@@ -129,3 +129,27 @@ public class AccountStoreTests
         finally { BaseWebRequest.serverReady = ready; }
     }
 }
+
+/// <summary>The embedded account server of a run without a configured one.</summary>
+[Collection("app")]
+public class EmbeddedServerTests
+{
+    [Fact]
+    public void ItTakesThePortTheSystemGivesAsItStartsSoAPortTakenMeanwhileCannotStopTheSignIn()
+    {
+        using var app = new AppRun(null);
+        // Whatever port the app names before its server listens is taken by another program meanwhile.
+        using var other = Uri.TryCreate(app.manager.HostUrl, UriKind.Absolute, out var named) && named.Port > 0
+            ? new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, named.Port) : null;
+        other?.Start();
+        app.WaitForLoginScreen();
+        app.AskCode();
+        var server = ElecExam.Desktop.Boot.embedded!;
+        app.Until(() => app.manager.UserInfo!.Token.Length > 0 && server.running?.LastCodeFor(AppRun.Phone) != null,
+            "the embedded server's code answer arrived");
+        Assert.Equal(server.running!.BaseUrl + "/api", app.manager.HostUrl);
+        Assert.False(app.confirm.node.activeSelf, app.confirm.contentTxt?.text);
+        app.EnterCode(server.running.LastCodeFor(AppRun.Phone)!);
+        app.Until(() => app.MainShown, "the main page is shown");
+    }
+}

@@ -103,9 +103,10 @@ public sealed class AppRun : IDisposable
     public readonly Wire wire = new();
     readonly bool _ownsDir;
 
+    /// <param name="hostUrl">The account server; null: the executable's own start, with its embedded server.</param>
     /// <param name="consent">"YINSITAN" before start; null leaves the stored value.</param>
     /// <param name="storedPhone">"PHONE" before start; null leaves the stored value.</param>
-    public AppRun(string hostUrl, string? dataDir = null, int? consent = 1, string? storedPhone = null,
+    public AppRun(string? hostUrl, string? dataDir = null, int? consent = 1, string? storedPhone = null,
         Action<Wire>? transport = null, Action<World>? beforeBuild = null)
     {
         _ownsDir = dataDir == null;
@@ -121,6 +122,12 @@ public sealed class AppRun : IDisposable
         transport?.Invoke(wire);
         world.Http.UseHandler(wire);
         beforeBuild?.Invoke(world);
+        if (hostUrl == null)
+        {
+            Func<string>? describe = null;
+            manager = ElecExam.Desktop.Boot.Start(world, new ElecExam.Desktop.LaunchOptions { headless = true, dataDir = this.dataDir }, ref describe)!;
+            return;
+        }
         var settings = AppSettings.Load(world.Assets.root) with { HostUrl = hostUrl };
         manager = StartScene.Build(world, settings);
     }
@@ -224,6 +231,7 @@ public sealed class AppRun : IDisposable
     public void Dispose()
     {
         if (!world.quitRequested) world.Quit();
+        ElecExam.Desktop.Boot.Stop();
         if (_ownsDir) Stand.TryDelete(dataDir);
     }
 }

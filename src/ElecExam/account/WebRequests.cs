@@ -96,6 +96,7 @@ public static partial class Secret
 public abstract class BaseWebRequest : Behaviour
 {
     public string URL = "";
+    string _path = "";
     public HttpRequest? Request;
     public string bodyData = "";
     public Dictionary<string, string> headers = new();
@@ -104,6 +105,7 @@ public abstract class BaseWebRequest : Behaviour
 
     protected void Build(string path, string body)
     {
+        _path = path;
         URL = Main.HostUrl + path;
         bodyData = body;
         headers.Clear();
@@ -143,6 +145,8 @@ public abstract class BaseWebRequest : Behaviour
                 Main.ShowErro("本机账号数据已损坏，已另存备查并重新建立，请用验证码重新登录");
             }
         }
+        // An embedded server's address is known once it listens.
+        URL = Main.HostUrl + _path;
         Request = world.Http.Post(URL, bodyData, headers);
         Log.Info("url = " + URL);
         Log.Info("bodydata  = " + Secret.MaskJson(bodyData));
