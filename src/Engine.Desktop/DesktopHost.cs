@@ -1,3 +1,4 @@
+using System.Buffers;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -394,8 +395,15 @@ public sealed class DesktopHost : Game
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             if (dir != null) Directory.CreateDirectory(dir);
-            using var fs = File.Create(file);
-            _target!.SaveAsPng(fs, _target.Width, _target.Height);
+            int w = _target!.Width, h = _target.Height;
+            var pixels = ArrayPool<byte>.Shared.Rent(w * h * 4);
+            try
+            {
+                _target.GetData(0, null, pixels, 0, w * h * 4);
+                using var fs = File.Create(file);
+                PngWriter.Write(fs, pixels, w, h);
+            }
+            finally { ArrayPool<byte>.Shared.Return(pixels); }
             return null;
         }
         catch (Exception e) { return e.Message; }
