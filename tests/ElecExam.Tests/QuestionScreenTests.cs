@@ -265,6 +265,33 @@ public class QuestionScreenTests
         Assert.False(q.bar.show);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(150)]
+    [InlineData(299)]
+    public void TheAnswerSheetOpensWithTheCurrentQuestionInView(int index)
+    {
+        var lib = new Questionlibrary();
+        for (int i = 0; i < 300; i++) lib.judgelist.list.Add(Fixture.Q("0-" + i, 0));
+        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi, lib);
+        q.ClickFirstInClose();
+        q.SkipQuestion(q.loadedQuestions[index]);
+        q.bar!.Show();
+        app.Frames(40);
+        var cell = q.bar.CellOf(index);
+        Assert.NotNull(cell);
+        Assert.True(cell!.currentRing!.activeSelf);
+        var view = q.bar.barscroll!.viewport!.worldRect;
+        var r = cell.node.worldRect;
+        Assert.True(r.yMin >= view.yMin - 0.5f && r.yMax <= view.yMax + 0.5f, $"cell {r} outside the sheet's view {view}");
+        // Scrolled away by the learner and opened again on the same question: it comes back into view.
+        q.bar.Hide();
+        q.bar.barscroll.verticalNormalizedPosition = index < 150 ? 0 : 1;
+        q.bar.Show();
+        app.Frames(40);
+        Assert.NotNull(q.bar.CellOf(index));
+    }
+
     [Fact]
     public void BackFromFreePracticeGoesHomeAndEscapeWaitsForTheSheetAndTheViewers()
     {

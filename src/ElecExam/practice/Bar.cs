@@ -99,6 +99,7 @@ public sealed class Bar : Behaviour
         if (show) { Hide(); return; }
         show = true;
         time = 0;
+        ScrollToCurrent();
         Recycle(true);
     }
 
@@ -119,7 +120,20 @@ public sealed class Bar : Behaviour
         if (belongUI != null && belongUI.isTest) return;
         show = true;
         time = moveTime;
+        ScrollToCurrent();
         Recycle(true);
+    }
+
+    /// <summary>Brings the current question's row into view when it lies outside it, centred where the list allows.</summary>
+    void ScrollToCurrent()
+    {
+        if (barscroll == null || cycleRoot == null || _current < 0 || _current >= Run.Count) return;
+        float viewH = (barscroll.viewport ?? cycleRoot.parent)?.rect.height ?? 0;
+        if (viewH <= 0) return;
+        float rowTop = gridPadding + _current / columns * pitch.Y;
+        float top = cycleRoot.anchoredPosition.Y;
+        if (rowTop >= top && rowTop + pitch.Y <= top + viewH) return;
+        barscroll.SetContentPosition(new Vector2(cycleRoot.anchoredPosition.X, rowTop - (viewH - pitch.Y) / 2));
     }
 
     public void SetHide()
