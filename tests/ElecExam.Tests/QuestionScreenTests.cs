@@ -292,6 +292,45 @@ public class QuestionScreenTests
         Assert.NotNull(q.bar.CellOf(index));
     }
 
+    /// <summary>The focus ring shows where Tab has put it: on the blue title bar as on the page, by day and by night.</summary>
+    [Theory]
+    [InlineData("returnToMainPageBtn", false)]
+    [InlineData("FaveriteBtn", false)]
+    [InlineData("ParseBtn", false)]
+    [InlineData("returnToMainPageBtn", true)]
+    [InlineData("ParseBtn", true)]
+    public void TheFocusRingStandsOutFromWhatLiesAroundTheFocusedButton(string button, bool night)
+    {
+        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        if (night) Appearance.SetNight(app.world, true);
+        q.ClickFirstInClose();
+        app.Frames(2);
+        for (int i = 0; i < 20 && app.world.Focus.focused?.name != button; i++)
+        {
+            app.world.Input.KeyDown(Key.Tab);
+            app.Frames(1);
+            app.world.Input.KeyUp(Key.Tab);
+            app.Frames(1);
+        }
+        var focused = app.world.Focus.focused;
+        Assert.Equal(button, focused?.name);
+        var ring = focused!.Find("FocusRing")!;
+        // What the ring is drawn over: the nearest enclosing opaque fill.
+        Color under = Color.white;
+        Node panel = app.world.root;
+        for (var n = focused.parent; n != null; n = n.parent)
+            if (n.GetComponent<Image>() is { } img && img.color.a >= 0.99f) { under = img.color; panel = n; break; }
+        var palette = app.world.palette;
+        Color Shown(Color c) => palette == null ? c : palette.Fill(c);
+        var ringColours = ring.GetComponentsInChildren<Image>().Select(i => Shown(i.color)).ToList();
+        double best = ringColours.Max(c => ThemeContrastTests.Contrast(c, Shown(under)));
+        Assert.True(best >= 3, $"the ring's best contrast on {Shown(under)} is {best:0.00} : 1");
+        // Nothing of it is cut off by the screen's edge or covered by what follows the panel it is drawn on.
+        var pr = panel.worldRect;
+        var rr = ring.worldRect;
+        Assert.True(rr.xMin >= pr.xMin - 0.5f && rr.xMax <= pr.xMax + 0.5f && rr.yMin >= pr.yMin - 0.5f && rr.yMax <= pr.yMax + 0.5f, $"ring {rr} outside {pr}");
+    }
+
     [Fact]
     public void BackFromFreePracticeGoesHomeAndEscapeWaitsForTheSheetAndTheViewers()
     {

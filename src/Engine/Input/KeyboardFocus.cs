@@ -168,18 +168,47 @@ public sealed class KeyboardFocus
         if (n.GetComponent<TextInput>() is { } input) input.Focus();
         if (_ring == null || _ring.destroyed)
         {
+            // A blue ring inside a white halo: it shows on light surfaces and on blue bars and buttons alike.
             _ring = new Node("FocusRing");
-            var img = _ring.AddComponent<Image>();
+            var halo = _ring.AddComponent<Image>();
+            halo.sprite = Sprite.RoundedOutline(17, 3);
+            halo.color = Color.white;
+            halo.raycastTarget = false;
+            _ring.AddComponent<LayoutElement>().ignoreLayout = true;
+            var inner = new Node("FocusRingInner");
+            inner.SetParent(_ring, false);
+            inner.Stretch(3, 3, 3, 3);
+            var img = inner.AddComponent<Image>();
             img.sprite = Sprite.RoundedOutline(14, 3);
             img.color = new Color(0.18f, 0.42f, 1f, 0.9f);
             img.raycastTarget = false;
-            _ring.AddComponent<LayoutElement>().ignoreLayout = true;
         }
         _ring.SetParent(n, false);
-        _ring.Stretch(-6, -6, -6, -6);
+        // Around the node, or inside it where the node meets the edge of the screen or of the filled panel it sits
+        // on (a title bar's back button): a ring past that edge would be cut off or covered by what follows the panel.
+        float m = RingOutset;
+        var around = Grow(n.worldRect, m * MathF.Abs(n.lossyScale.X));
+        bool flush = !Contains(_world.root.worldRect, around) || FilledPanel(n) is { } panel && !Contains(panel.worldRect, around);
+        if (flush) m = -4;
+        _ring.Stretch(-m, -m, -m, -m);
         _ring.SetAsLastSibling();
         _ring.SetActive(true);
     }
+
+    const float RingOutset = 9;
+
+    /// <summary>The nearest enclosing node drawn with an opaque fill.</summary>
+    static Node? FilledPanel(Node n)
+    {
+        for (var p = n.parent; p != null; p = p.parent)
+            if (p.GetComponent<Image>() is { } img && img.color.a >= 0.99f) return p;
+        return null;
+    }
+
+    static Rect Grow(Rect r, float d) => new(r.x - d, r.y - d, r.width + 2 * d, r.height + 2 * d);
+
+    static bool Contains(Rect outer, Rect inner) =>
+        inner.xMin >= outer.xMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.yMax <= outer.yMax + 0.5f;
 
     public void Clear()
     {
