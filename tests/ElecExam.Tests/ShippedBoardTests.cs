@@ -95,7 +95,10 @@ public class ShippedBoardTests
     [InlineData("SC12", "QF: SB1: SB2:KM1 SB1: SB1: SB3:KM2")]                    // stop while stopped springs back, the next start holds
     [InlineData("SC07", "QF: SB1: SB2:M SB1: SB1: SB2:M SB1:")]                   // the same on the self-holding board
     [InlineData("SC10", "QF: SB1: SB2:M SB1:")]
-    [InlineData("SC07", "QF: SB2:M SB2:M SB1:M")]                                 // a start pressed while running waits and restarts after stop
+    [InlineData("SC07", "QF: SB2:M SB2:M SB1: QF: QF:")]                          // a start pressed while running springs back: stop stops
+    [InlineData("SC07", "SB2: QF: SB1: SB2:M")]                                   // a start pressed without power does not start it later
+    [InlineData("SC12", "SB3: QF: SB2:KM1 SB1: QF: SB3: QF: SB3:KM2")]
+    [InlineData("SC12", "QF: SB2:KM1 SB3:KM1 SB1: SB1:")]                         // a reverse press refused by the interlock is not kept
     public void TheLatchingBoardsStartHoldAndStop(string id, string steps)
     {
         var b = Board.From(Load(id));

@@ -238,9 +238,10 @@ public sealed class Circuit
     }
 
     /// <summary>
-    /// One frame: every element pulls its energised state, then every lamp applies its rule, then a stop button
-    /// pressed while its latching lamps stand still springs back (it had nothing to stop, and held down it would stop
-    /// the next start a frame later).
+    /// One frame: every element pulls its energised state, then every lamp applies its rule, then the buttons of
+    /// latching lamps spring back as a released push button does: a start that started nothing (already running, no
+    /// power, interlocked) is not kept to start it later by itself, and a stop pressed while its latching lamps stand
+    /// still had nothing to stop (held down it would stop the next start a frame later).
     /// </summary>
     public void Tick(bool islinked)
     {
@@ -250,8 +251,12 @@ public sealed class Circuit
             if (e is LightElement l) l.Evaluate(islinked, log);
         foreach (var e in elements)
             if (e is LightElement { lightType: LightType.SP } l)
+            {
+                foreach (var b in l.ButtonOns)
+                    if (b.isOn) b.SetOn(false);
                 foreach (var b in l.ButtonCloses)
                     if (b.IsOn() && !StopsALatchedLamp(b)) b.SetOn(false);
+            }
     }
 
     bool StopsALatchedLamp(ElecElement stop)
