@@ -34,7 +34,7 @@ public class BoardModelTests
     [InlineData("D-C:Blue A-B:Red", true)]          // order-free
     [InlineData("B-A:Red C-D:Yellow", false)]       // wrong colour
     [InlineData("A-B:Red C-D:Blue X-Y:Red", false)] // one wire too many
-    [InlineData("A-B:Red A-B:Red", true)]           // entries are not used up
+    [InlineData("A-B:Red A-B:Red", false)]          // a doubled wire does not stand in for a missing one
     [InlineData("A-B:Red", false)]                  // one missing
     [InlineData("A-C:Red B-D:Blue", false)]
     [InlineData("", false)]
@@ -47,6 +47,23 @@ public class BoardModelTests
     }
 
     [Theory]
+    // answer A-B, B-C (one red conductor A B C) and D-X blue: the conductor may be looped through any of its terminals
+    [InlineData("A-C:Red A-B:Red D-X:Blue", true)]
+    [InlineData("C-A:Red C-B:Red X-D:Blue", true)]
+    [InlineData("A-B:Red A-C:Blue D-X:Blue", false)] // not the conductor's colour
+    [InlineData("A-B:Red B-C:Red A-C:Red", false)]   // a loop in place of D-X
+    [InlineData("A-B:Red B-C:Red C-D:Blue", false)]  // joins two conductors
+    [InlineData("A-B:Red A-B:Red D-X:Blue", false)]
+    [InlineData("A-B:Red D-X:Blue", false)]
+    public void ACorrectConductorMayRunThroughAnyOfItsTerminals(string wires, bool right)
+    {
+        var b = Fixture(new AnswerUnit("A", "B", ColorSort.Red), new AnswerUnit("B", "C", ColorSort.Red), new AnswerUnit("D", "X", ColorSort.Blue));
+        Wire(b, wires);
+        Assert.Equal(right, b.CheckAnswer());
+        Assert.Equal(right, b.Marks().Count == 0);
+    }
+
+    [Theory]
     [InlineData("A-X:Red", "B X")]   // B holds no wire (found first); the wire leaves A for the wrong terminal X
     [InlineData("A-B:Blue", "A B")]  // wrong colour marks both ends
     [InlineData("X-Y:Red", "A B")]   // a wire outside the answer marks nothing of its own
@@ -56,6 +73,8 @@ public class BoardModelTests
     [InlineData("A-B:Red C-D:Red", "B C", "A-B:Red B-C:Red C-D:Red")]
     [InlineData("A-B:Red C-D:Red B-X:Red", "X B C", "A-B:Red B-C:Red C-D:Red")] // the wrong end, then the missing wire's ends
     [InlineData("A-B:Red B-C:Red C-D:Red", "", "A-B:Red B-C:Red C-D:Red")]
+    [InlineData("A-C:Red C-B:Red", "D X", "A-B:Red B-C:Red D-X:Blue")]             // looped through C: only D-X is left
+    [InlineData("A-B:Red A-B:Red D-X:Blue", "C B A", "A-B:Red B-C:Red D-X:Blue")]  // the doubled wire is the wrong one
     public void MarksNameMissingAndWrongTerminals(string wires, string marked, string answer = "A-B:Red")
     {
         var b = Fixture(answer.Split(' ').Select(e => new AnswerUnit(e[0..1], e[2..3], Enum.Parse<ColorSort>(e[4..]))).ToArray());

@@ -67,6 +67,37 @@ public class ShippedBoardTests
     }
 
     [Theory]
+    // board, answer entries replaced by other wires ("A-B>C-D"), taps, lamps lit, the wiring right
+    [InlineData("SC07", "SB2_4-KM_A1>KM_14-KM_A1", "QF SB2", "M", true)]        // the self-holding contact straight to the coil
+    [InlineData("SC07", "KM_13-SB2_3>SB1_2-KM_13", "QF SB2", "M", true)]
+    [InlineData("SC05", "QF_2-XS_L>S1_L-XS_L QF_4-XS_N>HL_N-XS_N", "QF S1", "PJ HL", true)] // the socket fed on from the lamp circuit
+    [InlineData("SC12", "KM2_A2-FR_95>KM2_A2-KM1_A2", "QF SB3", "KM2", true)]    // the coils' A2 chained
+    [InlineData("SC06", "QF_2-FU_1>KM_1-FU_1", "QF SB", "KM M", true)]          // control supply taken at the contactor
+    [InlineData("SC03", "HL3_N-HL4_N>HL2_N-HL4_N S2_L1-HL3_L>S2_L1-HL4_L", "QF S2", "HL3 HL4", true)]
+    [InlineData("SC01", "S1_L1-HL_L>XT_L-QF_1", "QF S1", "", false)]           // the supply doubled, the lamp left out
+    [InlineData("SC01", "QF_2-S1_L>QF_4-S1_L", "QF S1", "", false)]            // in the wrong conductor's colour it would short
+    [InlineData("SC05", "XT_PE-XS_PE>XT_N-XS_N", "QF S1", "", false)]          // no earth
+    public void AConductorLoopedThroughItsOtherTerminalsCountsAsTheAnswer(string id, string swaps, string taps, string lit, bool right)
+    {
+        var b = Board.From(Load(id));
+        b.ReSetAnswer();
+        var wires = b.answerList.Select(a => (a.sort1, a.sort2, a.lineColor)).ToList();
+        foreach (var swap in swaps.Split(' '))
+        {
+            var (from, to) = (swap.Split('>')[0].Split('-'), swap.Split('>')[1].Split('-'));
+            int i = wires.FindIndex(w => w.sort1 == from[0] && w.sort2 == from[1]);
+            Assert.True(i >= 0, swap);
+            wires[i] = (to[0], to[1], wires[i].lineColor);
+        }
+        foreach (var (a, z, c) in wires) Assert.True(b.TryConnect(a, z, c, out var f), $"{a}-{z}: {f}");
+        Frame(b);
+        Taps(b, taps);
+        Assert.Equal(lit, Lit(b));
+        Assert.Equal(right, b.CheckAnswer());
+        Assert.Equal(right, b.Marks().Count == 0);
+    }
+
+    [Theory]
     [InlineData("SC01", "QF S1")]
     [InlineData("SC05", "QF S1")]
     [InlineData("SC07", "QF SB2")]

@@ -389,7 +389,13 @@ public sealed class Board
 
     // ------------------------------------------------------------------ checking
 
-    /// <summary>The wiring rule: as many wires as answer entries, each joining an entry's terminals in its colour.</summary>
+    /// <summary>
+    /// The wiring rule: as many wires as answer entries, each wire either an entry (its terminals, its colour) or
+    /// joining two terminals the answer puts on one conductor in that conductor's colour, and every entry's terminals
+    /// joined. So a conductor may be looped through any of its terminals (the self-holding contact's 14 straight to
+    /// the coil's A1, a socket fed from the switch's L), as an electrician may, while a doubled wire that leaves
+    /// another one out is refused.
+    /// </summary>
     public bool CheckAnswer()
     {
         if (qiedianMode) return wires.Count == 0;
@@ -398,27 +404,83 @@ public sealed class Board
             log?.Invoke($"wrong : 当前：{wires.Count},答案：{answerList.Count}");
             return false;
         }
-        StringBuilder? matched = null;
+        var answer = AnswerNets();
+        var joined = new UnionFind(terminals.Count);
         foreach (var w in wires)
         {
-            string s = w.From.Id, e = w.ToName;
-            bool found = false;
-            foreach (var a in answerList)
-                if (a.lineColor == w.Color && a.contain(s) && a.contain(e)) { found = true; break; }
-            if (!found)
+            if (!Fits(w, answer))
             {
                 if (log != null)
                 {
                     log("wrong");
-                    log(matched?.ToString() ?? "");
                     log(Describe(answerList));
                     log(w.ToString());
                 }
                 return false;
             }
-            if (log != null) (matched ??= new StringBuilder()).Append(w).Append(", ");
+            joined.Union(_index[w.From], _index[w.To!]);
         }
+        foreach (var a in answerList)
+            if (!Joined(joined, a))
+            {
+                log?.Invoke("wrong: not joined " + a);
+                return false;
+            }
         return true;
+    }
+
+    /// <summary>The answer's conductors: terminals joined by its entries, and each conductor's colour (null when its entries differ).</summary>
+    (UnionFind nets, Dictionary<int, ColorSort?> colour) AnswerNets()
+    {
+        IndexTerminals();
+        var nets = new UnionFind(terminals.Count);
+        foreach (var a in answerList)
+            if (_byId.TryGetValue(a.sort1, out var t1) && _byId.TryGetValue(a.sort2, out var t2)) nets.Union(_index[t1], _index[t2]);
+        var colour = new Dictionary<int, ColorSort?>();
+        foreach (var a in answerList)
+        {
+            if (!_byId.TryGetValue(a.sort1, out var t)) continue;
+            int root = nets.Find(_index[t]);
+            colour[root] = colour.TryGetValue(root, out var c) && c != a.lineColor ? null : a.lineColor;
+        }
+        return (nets, colour);
+    }
+
+    /// <summary>A finished wire that is an answer entry, or lies on one conductor of the answer in its colour.</summary>
+    bool Fits(Wire w, (UnionFind nets, Dictionary<int, ColorSort?> colour) answer)
+    {
+        if (w.To == null) return false;
+        foreach (var a in answerList)
+            if (a.lineColor == w.Color && a.contain(w.From.Id) && a.contain(w.To.Id)) return true;
+        int root = answer.nets.Find(_index[w.From]);
+        return root == answer.nets.Find(_index[w.To]) && answer.colour.TryGetValue(root, out var c) && c == w.Color;
+    }
+
+    bool Joined(UnionFind joined, AnswerUnit a)
+        => _byId.TryGetValue(a.sort1, out var t1) && _byId.TryGetValue(a.sort2, out var t2) && joined.Find(_index[t1]) == joined.Find(_index[t2]);
+
+    readonly Dictionary<Terminal, int> _index = new();
+
+    void IndexTerminals()
+    {
+        if (_index.Count == terminals.Count) return;
+        _index.Clear();
+        for (int i = 0; i < terminals.Count; i++) _index[terminals[i]] = i;
+    }
+
+    sealed class UnionFind
+    {
+        readonly int[] _parent;
+        public UnionFind(int n) { _parent = new int[n]; for (int i = 0; i < n; i++) _parent[i] = i; }
+        public int Find(int x) { while (_parent[x] != x) { _parent[x] = _parent[_parent[x]]; x = _parent[x]; } return x; }
+        /// <summary>Joins two sets; false when they were one already.</summary>
+        public bool Union(int a, int b)
+        {
+            a = Find(a); b = Find(b);
+            if (a == b) return false;
+            _parent[Math.Max(a, b)] = Math.Min(a, b);
+            return true;
+        }
     }
 
     static string Describe(IEnumerable<AnswerUnit> list)
@@ -461,14 +523,23 @@ public sealed class Board
             if (t.lines.Count == 0)
                 foreach (var a in answerList)
                     if (a.contain(t.Id)) { Mark(t); break; }
+        // Entries laid as they stand, then wires along one of the answer's conductors that join something new: the
+        // wires left over are the wrong ones, the entries whose terminals are not joined the missing ones.
+        var answer = AnswerNets();
+        var joined = new UnionFind(terminals.Count);
         var left = new List<Wire>(wires);
-        var missing = new List<AnswerUnit>();
         foreach (var a in answerList)
         {
             int i = left.FindIndex(w => a.contain(w.From.Id) && a.contain(w.ToName) && w.Color == a.lineColor);
-            if (i >= 0) left.RemoveAt(i);
-            else missing.Add(a);
+            if (i < 0) continue;
+            joined.Union(_index[left[i].From], _index[left[i].To!]);
+            left.RemoveAt(i);
         }
+        for (int i = 0; i < left.Count; i++)
+            if (Fits(left[i], answer) && joined.Union(_index[left[i].From], _index[left[i].To!])) left.RemoveAt(i--);
+        var missing = new List<AnswerUnit>();
+        foreach (var a in answerList)
+            if (!Joined(joined, a)) missing.Add(a);
         foreach (var w in left)
         {
             string s = w.From.Id, e = w.ToName;
@@ -512,17 +583,14 @@ public sealed class Board
     /// </summary>
     public int[] Nets()
     {
-        var parent = new int[terminals.Count];
-        for (int i = 0; i < parent.Length; i++) parent[i] = i;
-        var index = new Dictionary<Terminal, int>(terminals.Count);
-        for (int i = 0; i < terminals.Count; i++) index[terminals[i]] = i;
-        int FindRoot(int x) { while (parent[x] != x) { parent[x] = parent[parent[x]]; x = parent[x]; } return x; }
-        void Union(int a, int b) { a = FindRoot(a); b = FindRoot(b); if (a != b) parent[Math.Max(a, b)] = Math.Min(a, b); }
+        IndexTerminals();
+        var nets = new UnionFind(terminals.Count);
         foreach (var w in wires)
-            if (w.To != null) Union(index[w.From], index[w.To]);
+            if (w.To != null) nets.Union(_index[w.From], _index[w.To]);
         foreach (var (a, b) in bridges)
-            if (_byId.TryGetValue(a, out var ta) && _byId.TryGetValue(b, out var tb)) Union(index[ta], index[tb]);
-        for (int i = 0; i < parent.Length; i++) parent[i] = FindRoot(i);
+            if (_byId.TryGetValue(a, out var ta) && _byId.TryGetValue(b, out var tb)) nets.Union(_index[ta], _index[tb]);
+        var parent = new int[terminals.Count];
+        for (int i = 0; i < parent.Length; i++) parent[i] = nets.Find(i);
         return parent;
     }
 
