@@ -180,6 +180,27 @@ public class BoardScreenTests
     }
 
     [Fact]
+    public void AStartPressedRightAfterTheBreakerStartsTheMotorAndStopStopsIt()
+    {
+        var app = App();
+        var k = Enter(app, "SC07");
+        foreach (var a in k.board.answerList) Assert.True(k.board.TryConnect(a.sort1, a.sort2, a.lineColor, out _));
+        app.Frames(1);
+        ElectricObject Part(string name) => k.node.GetComponentsInChildren<ElectricObject>().First(e => e.model.name == name);
+        bool running() => ((LightElement)k.board.circuit["M"]!).lit;
+        k.TapElement(Part("QF"));
+        app.Frames(1);
+        k.TapElement(Part("SB2")); // before the breaker's delayed circuit check
+        app.Frames(30);
+        Assert.True(running());
+        k.TapElement(Part("SB2")); // again while running: nothing to do
+        app.Frames(2);
+        k.TapElement(Part("SB1"));
+        app.Frames(30);
+        Assert.False(running());
+    }
+
+    [Fact]
     public void EscapeOnTheCautionClosesItAndStaysOnThePracticalTab()
     {
         var app = App();

@@ -489,6 +489,8 @@ public sealed class KaoBanControl : BaseUI
     /// <summary>The learner's tap on a switch, button or lamp of the board.</summary>
     public void TapElement(ElectricObject e)
     {
+        // A start acts on the power it finds now (it springs back otherwise): the breaker's delayed check is run first.
+        if (e.model.electricType == ElectricObject.ElectricType.ButtonOn) Checkdianlu();
         if (board.Tap(e.model)) ClickCheckdianlu();
     }
 
