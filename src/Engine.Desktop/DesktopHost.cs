@@ -131,7 +131,7 @@ public sealed class DesktopHost : Game
         _fonts = new Fonts(_opt.fontDir);
         _world.textMeasurer = _fonts;
         Perf.Mark("fonts loaded");
-        _renderer = new MonoRenderer(GraphicsDevice, _fonts);
+        _renderer = new MonoRenderer(GraphicsDevice, _fonts, _world.Screen.width > 720 ? 2048 : 1024);
         _present = new SpriteBatch(GraphicsDevice);
         EnsureTarget();
         Perf.Mark("renderer and screen target ready");
@@ -348,6 +348,7 @@ public sealed class DesktopHost : Game
         _renderer.Begin(_target!.Width, _target.Height, only);
         _world.Draw(_renderer);
         _renderer.End();
+        _sumDrawCalls += GraphicsDevice.Metrics.DrawCount; // since the last present: this frame's world
         GraphicsDevice.SetRenderTarget(null);
         double renderMs = sw.Elapsed.TotalMilliseconds; // screenshots below are not part of a frame's cost
 
@@ -412,13 +413,13 @@ public sealed class DesktopHost : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (_perf && _timed > 0)
-            Console.WriteLine($"frames {_timedUpdates}: update avg {_sumUpdate / Math.Max(1, _timedUpdates):0.000} ms max {_maxUpdate:0.000} ms; draw avg ({_timed} drawn) {_sumDraw / _timed:0.000} ms max {_maxDraw:0.000} ms, drawn until shown avg {_sumShown / _timed:0.000} ms, median {ShownPercentile(0.5):0.000} ms, 90th percentile {ShownPercentile(0.9):0.000} ms, max {_maxShown:0.000} ms; {drawnFrames} frames drawn ({partialFrames} in part), {skippedFrames} unchanged ones skipped");
+            Console.WriteLine($"frames {_timedUpdates}: update avg {_sumUpdate / Math.Max(1, _timedUpdates):0.000} ms max {_maxUpdate:0.000} ms; draw avg ({_timed} drawn) {_sumDraw / _timed:0.000} ms max {_maxDraw:0.000} ms, drawn until shown avg {_sumShown / _timed:0.000} ms, median {ShownPercentile(0.5):0.000} ms, 90th percentile {ShownPercentile(0.9):0.000} ms, max {_maxShown:0.000} ms; {drawnFrames} frames drawn ({partialFrames} in part), {skippedFrames} unchanged ones skipped; {_sumDrawCalls / (double)Math.Max(1, drawnFrames):0.0} draw calls a drawn frame, {_fonts?.atlases} text atlases");
         if (!_world.quitRequested) _world.Quit();
         Perf.Mark("world quit");
         base.OnExiting(sender, args);
     }
 
-    long _drawStart;
+    long _drawStart, _sumDrawCalls;
     double _sumShown, _maxShown;
     /// <summary>The last drawn-until-shown times (a ring; no allocation per frame) for the median on exit.</summary>
     readonly double[] _shown = new double[4096];

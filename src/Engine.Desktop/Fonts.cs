@@ -18,8 +18,8 @@ public sealed class Fonts : ITextMeasurer, IDisposable
 
     public Fonts(string fontDir)
     {
-        // 1024² atlases: a 2048² one costs 16 MiB under software GL while the app's screens fill a fraction of it;
-        // a full atlas is followed by another.
+        // Until the renderer shares one atlas between both systems (ShareAtlas), each has its own: 1024², since a
+        // 2048² one costs 16 MiB under software GL while a phone-sized screen fills a fraction of it.
         var settings = new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 };
         _regular = new FontSystem(settings);
         _bold = new FontSystem(settings);
@@ -43,6 +43,53 @@ public sealed class Fonts : ITextMeasurer, IDisposable
         _lineHeight100 = f.LineHeight;
         _barWidth = f.MeasureString("||").X;
         _barWidthBold = _bold.GetFont(MeasureSize).MeasureString("||").X;
+    }
+
+    int _atlasSide = 1024;
+    Microsoft.Xna.Framework.Graphics.GraphicsDevice? _gd;
+    FontAtlas? _shared;
+
+    /// <summary>
+    /// Puts the regular and the bold glyphs on one atlas, which <see cref="Place"/> also lends to other pictures, so
+    /// that text of both weights and those pictures are drawn from one texture. A full atlas is followed by another,
+    /// shared the same way.
+    /// </summary>
+    /// <param name="side">The atlases' side in pixels: larger screens draw larger glyphs.</param>
+    public void ShareAtlas(Microsoft.Xna.Framework.Graphics.GraphicsDevice gd, int side)
+    {
+        if (_gd != null) return;
+        _gd = gd;
+        _atlasSide = side;
+        NextAtlas();
+        _regular.CurrentAtlasFull += (_, _) => NextAtlas();
+        _bold.CurrentAtlasFull += (_, _) => NextAtlas();
+    }
+
+    /// <summary>Shared atlases made so far.</summary>
+    public int atlases { get; private set; }
+
+    void NextAtlas()
+    {
+        atlases++;
+        _shared = new FontAtlas(_atlasSide, _atlasSide, 256, new Microsoft.Xna.Framework.Graphics.Texture2D(_gd!, _atlasSide, _atlasSide));
+        _regular.SetFontAtlas(_shared);
+        _bold.SetFontAtlas(_shared);
+    }
+
+    /// <summary>
+    /// Room for a w×h block on the shared atlas (its texture and top-left pixel); null before <see cref="ShareAtlas"/>,
+    /// and for a block wider or taller than a quarter of the atlas, which would crowd out the glyphs.
+    /// </summary>
+    public (Microsoft.Xna.Framework.Graphics.Texture2D texture, int x, int y)? Place(int w, int h)
+    {
+        if (_shared == null || w > _atlasSide / 4 || h > _atlasSide / 4) return null;
+        int x = 0, y = 0;
+        if (!_shared.AddRect(w, h, ref x, ref y))
+        {
+            NextAtlas();
+            if (!_shared.AddRect(w, h, ref x, ref y)) return null;
+        }
+        return (_shared.Texture, x, y);
     }
 
     public DynamicSpriteFont Get(float pixelSize, bool bold) => (bold ? _bold : _regular).GetFont(MathF.Max(4, MathF.Round(pixelSize)));
@@ -80,6 +127,7 @@ public sealed class Fonts : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        // Shared atlases are listed by both systems; disposing a texture twice does nothing.
         foreach (var fs in new[] { _regular, _bold })
         {
             foreach (var atlas in fs.Atlases) (atlas.Texture as IDisposable)?.Dispose();

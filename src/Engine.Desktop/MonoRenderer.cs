@@ -28,12 +28,14 @@ public sealed class MonoRenderer : IRenderer, IDisposable
 
     public int drawCalls { get; private set; }
 
-    public MonoRenderer(GraphicsDevice gd, Fonts fonts)
+    /// <param name="atlasSide">Side of the text atlas, which small shapes share: 1024 suits a phone-sized screen; twice its width wants 2048.</param>
+    public MonoRenderer(GraphicsDevice gd, Fonts fonts, int atlasSide = 1024)
     {
         _gd = gd;
         _batch = new SpriteBatch(gd);
         _fonts = fonts;
-        _shapes = new Shapes(gd);
+        fonts.ShareAtlas(gd, atlasSide);
+        _shapes = new Shapes(gd, fonts.Place);
         _effect = new BasicEffect(gd) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
     }
 
@@ -52,7 +54,7 @@ public sealed class MonoRenderer : IRenderer, IDisposable
         if (only != null)
         {
             Open();
-            _batch.Draw(_shapes.White, _clips.Peek(), XColor.White);
+            _batch.Draw(_shapes.White.Texture, _clips.Peek(), _shapes.White.Src, XColor.White);
         }
         drawCalls = 0;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, 0, 1);
@@ -65,6 +67,7 @@ public sealed class MonoRenderer : IRenderer, IDisposable
     void Open()
     {
         if (_open) return;
+        SubmitTriangles();
         _gd.ScissorRectangle = _clips.Peek();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissorOn);
         _open = true;
@@ -72,6 +75,7 @@ public sealed class MonoRenderer : IRenderer, IDisposable
 
     void Flush()
     {
+        SubmitTriangles();
         if (!_open) return;
         _batch.End();
         _open = false;
@@ -173,49 +177,54 @@ public sealed class MonoRenderer : IRenderer, IDisposable
             return;
         }
 
-        Texture2D? tex;
+        Region region;
         switch (sprite.kind)
         {
-            case SpriteKind.File: tex = FileTexture(sprite); break;
+            case SpriteKind.File:
+                {
+                    if (FileTexture(sprite) is not { } file) return;
+                    region = new Region(file, new XRect(0, 0, file.Width, file.Height));
+                    break;
+                }
             case SpriteKind.Rounded:
                 {
                     float rad = MathF.Min(sprite.radius * sx, MathF.Min(w, h) / 2);
                     if (axisAligned && d.fill == FillMethod.None) { NineSlice(_shapes.Rounded(rad), left, top, w, h, rad, color); return; }
-                    tex = _shapes.Rounded(rad); break;
+                    region = _shapes.Rounded(rad); break;
                 }
             case SpriteKind.RoundedOutline:
                 {
                     float rad = MathF.Min(sprite.radius * sx, MathF.Min(w, h) / 2);
                     float th = MathF.Max(1, sprite.thickness * sx);
                     if (axisAligned && d.fill == FillMethod.None) { NineSlice(_shapes.Outline(rad, th), left, top, w, h, MathF.Max(rad, th), color); return; }
-                    tex = _shapes.Outline(rad, th); break;
+                    region = _shapes.Outline(rad, th); break;
                 }
-            case SpriteKind.Ellipse: tex = _shapes.Ellipse((int)MathF.Ceiling(MathF.Max(w, h))); break;
-            case SpriteKind.Ring: tex = _shapes.Ring((int)MathF.Ceiling(MathF.Max(w, h)), MathF.Max(1, sprite.thickness * sx)); break;
-            default: tex = _shapes.White; break;
+            case SpriteKind.Ellipse: region = _shapes.Ellipse((int)MathF.Ceiling(MathF.Max(w, h))); break;
+            case SpriteKind.Ring: region = _shapes.Ring((int)MathF.Ceiling(MathF.Max(w, h)), MathF.Max(1, sprite.thickness * sx)); break;
+            default: region = _shapes.White; break;
         }
-        if (tex == null) return;
+        var tex = region.Texture;
 
         if (d.fill == FillMethod.Radial && d.fillAmount < 0.999f)
         {
-            RadialFill(tex, left, top, w, h, d.fillAmount, d.fillOrigin, d.clockwise, color);
+            RadialFill(region, left, top, w, h, d.fillAmount, d.fillOrigin, d.clockwise, color);
             return;
         }
-        var src = new XRect(0, 0, tex.Width, tex.Height);
+        var src = region.Src;
         if (d.fill == FillMethod.Horizontal && d.fillAmount < 0.999f)
         {
-            int sw = (int)MathF.Round(tex.Width * d.fillAmount);
+            int sw = (int)MathF.Round(src.Width * d.fillAmount);
             float dw = w * d.fillAmount;
-            if (d.fillOrigin == 1) { src = new XRect(tex.Width - sw, 0, sw, tex.Height); left += w - dw; }
-            else src = new XRect(0, 0, sw, tex.Height);
+            if (d.fillOrigin == 1) { src = new XRect(src.Right - sw, src.Y, sw, src.Height); left += w - dw; }
+            else src = new XRect(src.X, src.Y, sw, src.Height);
             w = dw;
         }
         else if (d.fill == FillMethod.Vertical && d.fillAmount < 0.999f)
         {
-            int shh = (int)MathF.Round(tex.Height * d.fillAmount);
+            int shh = (int)MathF.Round(src.Height * d.fillAmount);
             float dh = h * d.fillAmount;
-            if (d.fillOrigin == 1) { src = new XRect(0, 0, tex.Width, shh); }
-            else { src = new XRect(0, tex.Height - shh, tex.Width, shh); top += h - dh; }
+            if (d.fillOrigin == 1) { src = new XRect(src.X, src.Y, src.Width, shh); }
+            else { src = new XRect(src.X, src.Bottom - shh, src.Width, shh); top += h - dh; }
             h = dh;
         }
         Open();
@@ -231,15 +240,16 @@ public sealed class MonoRenderer : IRenderer, IDisposable
         }
     }
 
-    void NineSlice(Texture2D tex, float x, float y, float w, float h, float border, XColor color)
+    void NineSlice(Region region, float x, float y, float w, float h, float border, XColor color)
     {
         Open();
-        int tb = tex.Width / 2; // texture corner size (the texture is 2*corner + 1 wide)
+        var (tex, r) = region;
+        int tb = r.Width / 2; // corner size (the shape is 2*corner + 1 wide)
         float b = MathF.Min(border, MathF.Min(w, h) / 2);
-        float[] xs = { x, x + b, x + w - b, x + w };
-        float[] ys = { y, y + b, y + h - b, y + h };
-        int[] us = { 0, tb, tb + 1, tex.Width };
-        int[] vs = { 0, tb, tb + 1, tex.Height };
+        Span<float> xs = [x, x + b, x + w - b, x + w];
+        Span<float> ys = [y, y + b, y + h - b, y + h];
+        Span<int> us = [r.X, r.X + tb, r.X + tb + 1, r.Right];
+        Span<int> vs = [r.Y, r.Y + tb, r.Y + tb + 1, r.Bottom];
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
@@ -250,27 +260,25 @@ public sealed class MonoRenderer : IRenderer, IDisposable
             }
     }
 
-    void RadialFill(Texture2D tex, float left, float top, float w, float h, float amount, int origin, bool clockwise, XColor color)
+    void RadialFill(Region region, float left, float top, float w, float h, float amount, int origin, bool clockwise, XColor color)
     {
         if (amount <= 0) return;
-        Flush();
         // Triangle fan around the centre in y-up pixels; angles measured from the origin side.
         float cx = left + w / 2, cy = _h - (top + h / 2);
         float startAngle = origin switch { 1 => 0f, 2 => MathF.PI / 2, 3 => MathF.PI, _ => -MathF.PI / 2 };
         int segs = Math.Max(8, (int)(64 * amount));
         float total = amount * MathF.PI * 2 * (clockwise ? -1 : 1);
         float radius = MathF.Max(w, h); // beyond the corners; clipped to the quad below
-        int n = 0;
-        EnsureVerts(segs * 3);
+        int n = BeginTriangles(region.Texture, segs * 3);
         for (int i = 0; i < segs; i++)
         {
             float a0 = startAngle + total * i / segs, a1 = startAngle + total * (i + 1) / segs;
-            AddFanVertex(ref n, cx, cy, left, top, w, h, color);
-            AddFanVertex(ref n, cx + ClampToBox(MathF.Cos(a0), MathF.Sin(a0), w, h).X, cy + ClampToBox(MathF.Cos(a0), MathF.Sin(a0), w, h).Y, left, top, w, h, color);
-            AddFanVertex(ref n, cx + ClampToBox(MathF.Cos(a1), MathF.Sin(a1), w, h).X, cy + ClampToBox(MathF.Cos(a1), MathF.Sin(a1), w, h).Y, left, top, w, h, color);
+            AddFanVertex(ref n, cx, cy, left, top, w, h, region, color);
+            AddFanVertex(ref n, cx + ClampToBox(MathF.Cos(a0), MathF.Sin(a0), w, h).X, cy + ClampToBox(MathF.Cos(a0), MathF.Sin(a0), w, h).Y, left, top, w, h, region, color);
+            AddFanVertex(ref n, cx + ClampToBox(MathF.Cos(a1), MathF.Sin(a1), w, h).X, cy + ClampToBox(MathF.Cos(a1), MathF.Sin(a1), w, h).Y, left, top, w, h, region, color);
         }
         _ = radius;
-        DrawTriangles(tex, n);
+        _pending = n;
     }
 
     static NVec2 ClampToBox(float c, float s, float w, float h)
@@ -282,27 +290,41 @@ public sealed class MonoRenderer : IRenderer, IDisposable
         return new NVec2(c * t, s * t);
     }
 
-    void AddFanVertex(ref int n, float x, float y, float left, float top, float w, float h, XColor color)
+    void AddFanVertex(ref int n, float x, float y, float left, float top, float w, float h, Region region, XColor color)
     {
-        float u = (x - left) / w;
-        float v = ((_h - y) - top) / h;
+        // Texture coordinates of the point inside the region.
+        var (tex, r) = region;
+        float u = (r.X + (x - left) / w * r.Width) / tex.Width;
+        float v = (r.Y + ((_h - y) - top) / h * r.Height) / tex.Height;
         _verts[n++] = new VertexPositionColorTexture(new Vector3(x, y, 0), color, new XVec2(u, v));
     }
 
-    void EnsureVerts(int n)
+    // Triangles (radial fills, lines) wait in _verts until something else is drawn, the clip changes or the frame
+    // ends, so that consecutive ones of one texture go to the GPU in one call.
+    Texture2D? _pendingTex;
+    int _pending;
+
+    /// <summary>Readies room for <paramref name="count"/> more vertices drawn with <paramref name="tex"/>; returns where they start in <c>_verts</c>.</summary>
+    int BeginTriangles(Texture2D tex, int count)
     {
-        if (_verts.Length < n) _verts = new VertexPositionColorTexture[Math.Max(n, _verts.Length * 2)];
+        if (_open) Flush(); // sprites queued before must stay below
+        if (_pending > 0 && !ReferenceEquals(tex, _pendingTex)) SubmitTriangles();
+        _pendingTex = tex;
+        if (_verts.Length < _pending + count) Array.Resize(ref _verts, Math.Max(_pending + count, _verts.Length * 2));
+        return _pending;
     }
 
-    void DrawTriangles(Texture2D tex, int count)
+    void SubmitTriangles()
     {
-        if (count < 3) return;
+        int count = _pending - _pending % 3;
+        _pending = 0;
+        if (count < 3 || _pendingTex == null) return;
         _gd.ScissorRectangle = _clips.Peek();
         _gd.RasterizerState = _scissorOn;
         _gd.BlendState = BlendState.AlphaBlend;
         _gd.DepthStencilState = DepthStencilState.None;
         _gd.SamplerStates[0] = SamplerState.LinearClamp;
-        _effect.Texture = tex;
+        _effect.Texture = _pendingTex;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
@@ -353,13 +375,15 @@ public sealed class MonoRenderer : IRenderer, IDisposable
     public void DrawPolyline(ReadOnlySpan<NVec2> pts, float width, Engine.Color c, bool closed)
     {
         if (pts.Length < 2 || width <= 0) return;
-        Flush();
         var color = ToX(c);
+        var ramp = _shapes.EdgeRamp(width + 2);
+        // The ramp runs across the line: u at its middle column, v from one edge of the region to the other.
+        var (rampTex, rr0) = ramp;
+        float u = (rr0.X + 0.5f) / rampTex.Width, v0 = (float)rr0.Y / rampTex.Height, v1 = (float)rr0.Bottom / rampTex.Height;
         // Widen by a pixel on each side: the edge texture fades it for anti-aliasing.
         float half = width / 2 + 1f;
         int count = pts.Length + (closed ? 1 : 0);
-        EnsureVerts(count * 6);
-        int n = 0;
+        int n = BeginTriangles(rampTex, (count - 1) * 6);
         NVec2 prevL = default, prevR = default;
         for (int i = 0; i < count; i++)
         {
@@ -381,19 +405,19 @@ public sealed class MonoRenderer : IRenderer, IDisposable
             var rr = p - normal * len;
             if (i > 0)
             {
-                _verts[n++] = V(prevL, color, 0);
-                _verts[n++] = V(prevR, color, 1);
-                _verts[n++] = V(l, color, 0);
-                _verts[n++] = V(l, color, 0);
-                _verts[n++] = V(prevR, color, 1);
-                _verts[n++] = V(rr, color, 1);
+                _verts[n++] = V(prevL, color, u, v0);
+                _verts[n++] = V(prevR, color, u, v1);
+                _verts[n++] = V(l, color, u, v0);
+                _verts[n++] = V(l, color, u, v0);
+                _verts[n++] = V(prevR, color, u, v1);
+                _verts[n++] = V(rr, color, u, v1);
             }
             prevL = l; prevR = rr;
         }
-        DrawTriangles(_shapes.EdgeRamp(width + 2), n);
+        _pending = n;
     }
 
-    static VertexPositionColorTexture V(NVec2 p, XColor c, float v) => new(new Vector3(p.X, p.Y, 0), c, new XVec2(0.5f, v));
+    static VertexPositionColorTexture V(NVec2 p, XColor c, float u, float v) => new(new Vector3(p.X, p.Y, 0), c, new XVec2(u, v));
 
     static NVec2 Norm(NVec2 v)
     {

@@ -85,4 +85,27 @@ public class FramePacingTests
             }
         Assert.True(differ == 0 || (x1 - x0 < 3 && y1 - y0 < 40), $"{differ} pixels differ in ({x0},{y0})-({x1},{y1})");
     }
+
+    [SkippableFact]
+    public void TextOfBothWeightsShapesAndLinesAreDrawnInAFewCalls()
+    {
+        // Every widget in every state, then a practice walk: text, rounded shapes, rings, lines and pictures. Drawn
+        // from one atlas they take a few draw calls a frame; a texture of their own each made it 40 to 140.
+        var display = _x.Require();
+        var dir = AppProcess.TempDir("calls");
+        foreach (var (name, args) in new (string, string[])[]
+        {
+            ("gallery", ["--gallery", "--screenshot", Path.Combine(dir, "g.png"), "--frames", "20"]),
+            ("walk", ["--script", Path.Combine(AppContext.BaseDirectory, "Scripts", "walk.txt")]),
+        })
+        {
+            var output = AppProcess.RunFor(display, TimeSpan.FromSeconds(90), new Dictionary<string, string> { ["ELECEXAM_PERF"] = "1" },
+                ["--data-dir", Path.Combine(dir, name), .. args]);
+            var m = Regex.Match(output, @"([0-9.]+) draw calls a drawn frame, (\d+) text atlases");
+            Assert.True(output.StartsWith("(ended by itself)", StringComparison.Ordinal) && m.Success, output);
+            double calls = double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(calls <= 10, $"{name}: {calls} draw calls a frame");
+            Assert.Equal("1", m.Groups[2].Value);
+        }
+    }
 }
