@@ -150,9 +150,9 @@ public static class ExamScene
             new[] { ("本部分未作答", "UndoInnextModeTxt"), ("本部分剩余时间", "lefttimeInNextmodeTxt") }, "进入下一部分后不能返回本部分", ("继续答题", j.Close), ("进入下一部分", j.NextPartHandler), out var t2);
         j.UndoInnextModeTxt = t2[0];
         j.lefttimeInNextmodeTxt = t2[1];
-        j.parttimeoutUI = Panel(n, "parttimeoutUI", "本部分时间到", "⏰", Theme.Accent, Theme.AccentSoft,
+        j.parttimeoutUI = Panel(n, "parttimeoutUI", "本部分时间到", Clock, Theme.Accent, Theme.AccentSoft,
             Array.Empty<(string, string)>(), "本部分已停止作答，请进入下一部分", null, ("进入下一部分", j.NextPartHandler), out _);
-        j.timeOutUI = Panel(n, "timeOutUI", "考试时间到", "⏰", Theme.Accent, Theme.AccentSoft,
+        j.timeOutUI = Panel(n, "timeOutUI", "考试时间到", Clock, Theme.Accent, Theme.AccentSoft,
             Array.Empty<(string, string)>(), "系统已自动交卷", null, ("查看成绩", j.JiaoJuanHandler), out _);
         j.jiaojuanUI = Panel(n, "jiaojuanUI", "确认交卷", "✓", Theme.Primary, Theme.PrimarySoft,
             new[] { ("未作答", "UndoInJiaoJuanTxt"), ("剩余时间", "lefttimeInJiaoJuanTxt") }, "交卷后立即评分，不能再修改答案", ("继续答题", j.Close), ("确认交卷", j.JiaoJuanHandler), out var t3);
@@ -168,6 +168,9 @@ public static class ExamScene
         return j;
     }
 
+    /// <summary>The panel mark drawn as a clock face (the fonts have no clock character).</summary>
+    const string Clock = "clock";
+
     static Node Panel(Node parent, string name, string title, string mark, Color fg, Color bg, (string label, string field)[] rows,
         string note, (string label, Action act)? cancel, (string label, Action act) confirm, out Text[] values)
     {
@@ -178,7 +181,8 @@ public static class ExamScene
         Ui.Panel(box, Theme.Card, 28);
         var disc = Ui.At(box, "Icon", PW / 2 - 48, 36, 96, 96);
         Ui.Panel(disc, bg, 48).raycastTarget = false;
-        Ui.Label(disc, "Text", mark, 52, fg, TextAnchor.MiddleCenter, true);
+        if (mark == Clock) Icons.Add(disc, Icons.Glyph.Clock, fg, 56);
+        else Ui.Label(disc, "Text", mark, 52, fg, TextAnchor.MiddleCenter, true);
         Ui.Label(Ui.At(box, "Title", 0, 150, PW, 48), title, Theme.SizeHeading, Theme.Text, TextAnchor.MiddleCenter, true);
         values = new Text[rows.Length];
         float y = 220;
