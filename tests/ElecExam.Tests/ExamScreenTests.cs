@@ -234,6 +234,46 @@ public class ExamScreenTests
         Assert.Single(Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!.yinghuitestlist.list);
     }
 
+    /// <summary>
+    /// The board part runs out of time with its first-use help still open: the exam moves to the next part, whose
+    /// clock runs, and nothing of the board is left over the question screen.
+    /// </summary>
+    [Fact]
+    public void WhenTheBoardPartTimesOutTheNextPartsClockRunsAndTheBoardLeavesNothingBehind()
+    {
+        var assets = Fixture.Assets();
+        var boards = Path.Combine(assets, BoardFile.Folder);
+        Directory.CreateDirectory(boards);
+        foreach (var f in Directory.GetFiles(Path.Combine(Repo.Assets, BoardFile.Folder))) File.Copy(f, Path.Combine(boards, Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(assets, ExamConfig.FileName), Theory.Replace("TIME", "120").Replace("\"MaxTime\": 25", "\"MaxTime\": 0.05"));
+        var app = new TestApp(assets).SignIn();
+        var page = (MainPage)app.manager.GetUI((int)MainManager.UI.MainPage)!;
+        page.ShowUI((int)MainPage.PageType.Test);
+        app.Frames(2);
+        var q = (QuestionUI)app.manager.GetUI((int)MainManager.UI.QuestionUI)!;
+        page.node.FindByName("TestUI")!.GetComponent<TestUI>()!.ClickStartYingHui();
+        app.Frames(2);
+        q.ClickTestToNextPart();
+        q.jiaoJuan!.NextPartHandler();
+        app.Frames(3);
+        var board = app.manager.kaoBanRoot!.GetComponentInChildren<KaoBanControl>()!;
+        Assert.Equal(KaoBanControl.Mode.Test, board.currentMode);
+        Assert.True(board.helpUI!.node.activeInHierarchy);
+        for (int i = 0; i < 60 * 4; i++) app.world.Step(1f / 60f);
+
+        Assert.True(q.node.activeInHierarchy);
+        Assert.Equal("2-2", q.loadedQuestions[0].info.id);
+        Assert.True(app.manager.istestcount, "the next part's clock does not run");
+        float left = app.manager.GetTestLeftTime();
+        Assert.InRange(left, 595, 600);
+        for (int i = 0; i < 60 * 2; i++) app.world.Step(1f / 60f);
+        Assert.InRange(app.manager.GetTestLeftTime(), left - 2.1f, left - 1.9f);
+        var shown = q.testTimeTxt!.text.Split(':').Select(int.Parse).ToArray();
+        Assert.InRange(shown[0] * 60 + shown[1], app.manager.GetTestLeftTime() - 1, app.manager.GetTestLeftTime() + 1.5f);
+        Assert.False(q.jiaoJuan.node.activeSelf);
+        Assert.DoesNotContain(app.manager.kaoBanRoot!.children, c => c.activeSelf);
+    }
+
     [Fact]
     public void APaperAskingMoreThanTheBankHoldsDoesNotStartAndSaysWhy()
     {

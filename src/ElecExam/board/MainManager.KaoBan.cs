@@ -77,12 +77,12 @@ public sealed partial class MainManager
         lineCamera.SetActive(false);
     }
 
-    /// <summary>Leaves the shown board (kept, hidden) for a screen, back in portrait.</summary>
+    /// <summary>Leaves the shown board (kept, hidden) for a screen, back in portrait; its help closes with it.</summary>
     public void OutKaoBan(int ui)
     {
         if (kaoBanRoot != null)
             foreach (var c in kaoBanRoot.children)
-                if (c.GetComponent<KaoBanControl>() != null) c.SetActive(false);
+                if (c.GetComponent<KaoBanControl>() != null || c.GetComponent<KaoBanHelp>() != null) c.SetActive(false);
         ChangeScreenShu();
         EnterUI(ui);
     }

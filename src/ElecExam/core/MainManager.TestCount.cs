@@ -28,8 +28,10 @@ public sealed partial class MainManager
         if (!istestcount) return;
         if (currenttestTime >= testTime)
         {
-            mTimeOutTestCountHandler?.Invoke();
+            // Stopped before the handlers run: one of them may start the next part's clock, which must keep running.
             istestcount = false;
+            secondtime = 0;
+            mTimeOutTestCountHandler?.Invoke();
             return;
         }
         if (secondtime >= 1.0f)
