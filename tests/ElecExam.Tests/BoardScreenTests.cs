@@ -201,6 +201,18 @@ public class BoardScreenTests
     }
 
     [Fact]
+    public void AFullSocketTerminalSaysItTakesOneWire()
+    {
+        var app = App();
+        var k = Enter(app, "SC11");
+        Assert.True(k.board.TryConnect("XT_PE", "XS1_PE", KaoBanControl.ColorSort.Di, out _));
+        var post = k.node.GetComponentsInChildren<LinekBtn>().First(b => b.terminal?.Id == "XS1_PE");
+        Assert.Equal((KaoBanControl.State.Stand, KaoBanControl.ColorSort.Di), (k.board.currentState, k.board.currentColorsort));
+        Assert.False(k.PressTerminal(post));
+        Assert.Equal("端子 XS1_PE 已接满（最多 1 根导线）", k.tipTxt!.text);
+    }
+
+    [Fact]
     public void EscapeOnTheCautionClosesItAndStaysOnThePracticalTab()
     {
         var app = App();

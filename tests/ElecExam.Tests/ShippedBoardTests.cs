@@ -76,7 +76,7 @@ public class ShippedBoardTests
     [InlineData("SC03", "HL3_N-HL4_N>HL2_N-HL4_N S2_L1-HL3_L>S2_L1-HL4_L", "QF S2", "HL3 HL4", true)]
     [InlineData("SC01", "S1_L1-HL_L>XT_L-QF_1", "QF S1", "", false)]           // the supply doubled, the lamp left out
     [InlineData("SC01", "QF_2-S1_L>QF_4-S1_L", "QF S1", "", false)]            // in the wrong conductor's colour it would short
-    [InlineData("SC05", "XT_PE-XS_PE>XT_N-XS_N", "QF S1", "", false)]          // no earth
+    [InlineData("SC05", "XT_PE-XS_PE>XT_N-HL_N", "QF S1", "", false)]          // the earth wire on N, the socket unearthed
     public void AConductorLoopedThroughItsOtherTerminalsCountsAsTheAnswer(string id, string swaps, string taps, string lit, bool right)
     {
         var b = Board.From(Load(id));
@@ -95,6 +95,24 @@ public class ShippedBoardTests
         Assert.Equal(lit, Lit(b));
         Assert.Equal(right, b.CheckAnswer());
         Assert.Equal(right, b.Marks().Count == 0);
+    }
+
+    [Theory]
+    [InlineData("SC05")]
+    [InlineData("SC11")]
+    public void SocketsAreWiredEachFromTheSupplyNeverPassedOnThroughAnotherSocketsTerminals(string id)
+    {
+        var file = Load(id);
+        var sockets = file.devices.Where(d => d.kind == "socket").SelectMany(d => d.terminals).ToList();
+        Assert.NotEmpty(sockets);
+        // PE is never chained from socket to socket, L and N are not fed on through a socket's terminals
+        Assert.All(sockets, t => Assert.Equal(1, t.limitNum));
+        foreach (var t in sockets) Assert.Single(file.answerList, a => a.sort1 == t.name || a.sort2 == t.name);
+        if (id != "SC11") return;
+        var b = Board.From(file);
+        Assert.True(b.TryConnect("XT_PE", "XS1_PE", KaoBanControl.ColorSort.Di, out _));
+        Assert.False(b.TryConnect("XS1_PE", "XS2_PE", KaoBanControl.ColorSort.Di, out var fault));
+        Assert.Equal(Fault.TerminalFull, fault);
     }
 
     [Theory]
