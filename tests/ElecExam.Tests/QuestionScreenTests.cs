@@ -292,6 +292,27 @@ public class QuestionScreenTests
         Assert.NotNull(q.bar.CellOf(index));
     }
 
+    /// <summary>The key hint breaks between keys, never inside a key's name, at every text size and screen width.</summary>
+    [Theory]
+    [InlineData(0, 540)]
+    [InlineData(1, 540)]
+    [InlineData(2, 540)]
+    [InlineData(2, 1080)]
+    public void TheKeyHintBreaksOnlyBetweenKeys(int size, int width)
+    {
+        var app = new TestApp(Fixture.Assets(), w => { w.Screen.SetSize(width, width * 2340 / 1080); Appearance.SetSize(w, size); }).SignIn();
+        var q = (QuestionUI)app.manager.GetUI((int)MainManager.UI.QuestionUI)!;
+        app.manager.SetQuestionMode((int)QuestionUI.QuestionMode.YingZhi);
+        app.manager.EnterUI((int)MainManager.UI.QuestionUI);
+        app.Frames(2);
+        var hint = q.keyHintTxt!;
+        var keys = QuestionUI.PracticeKeys.Split(" · ");
+        var lines = hint.LinesFor(hint.node.rect.width);
+        Assert.InRange(lines.Count, 1, 2);
+        foreach (var line in lines)
+            Assert.All(line.text.Trim().Split(" · "), k => Assert.Contains(k, keys));
+    }
+
     /// <summary>The focus ring shows where Tab has put it: on the blue title bar as on the page, by day and by night.</summary>
     [Theory]
     [InlineData("returnToMainPageBtn", false)]

@@ -154,7 +154,7 @@ public partial class QuestionUI
         bool last = IsLastPart();
         JiaoJuanBtn?.node.SetActive(last);
         NextPartBtn?.node.SetActive(!last);
-        if (keyHintTxt != null) keyHintTxt.text = last ? ExamKeys : ExamPartKeys;
+        SetKeyHint(last ? ExamKeys : ExamPartKeys);
         Main?.mStartTestCountHandler?.Invoke(currentTestPart.MaxTime);
         UpdateTestInfo(currentTestPart.MaxTime * 60);
     }
@@ -311,7 +311,7 @@ public partial class QuestionUI
         testTimeShow?.SetActive(true);
         clockPill?.SetActive(false);
         beitiBtnsUI?.SetActive(false);
-        if (keyHintTxt != null) keyHintTxt.text = ReviewKeys;
+        SetKeyHint(ReviewKeys);
         return true;
     }
 

@@ -125,6 +125,7 @@ public partial class QuestionUI
         JiaoJuanBtn?.node.SetActive(false);
         NextPartBtn?.node.SetActive(false);
         node.SetActive(true);
+        SetKeyHint(ReviewKeys);
         bar?.Init(this);
         ReadQuestion(0);
         UpdateShowRecord();

@@ -74,7 +74,7 @@ public partial class QuestionUI
     public const string PracticeKeys = "键盘：A–D 或 1–9 选择 · Enter 确认 · ←/→ 切换 · F 收藏 · E 解析 · S 答题卡 · Esc 返回";
     public const string ExamKeys = "键盘：A–D 或 1–9 选择 · Enter 确认 · Ctrl+Enter 交卷 · Esc 离开考试";
     public const string ExamPartKeys = "键盘：A–D 或 1–9 选择 · Enter 确认 · Ctrl+Enter 下一部分 · Esc 离开考试";
-    public const string ReviewKeys = "键盘：E 解析 · S 答题卡 · Esc 返回成绩";
+    public const string ReviewKeys = "键盘：←/→ 切换 · E 解析 · S 答题卡 · Esc 返回成绩";
     /// <summary>The scroll view of the question's content; scrolled to the top for each question.</summary>
     public ScrollView? contentScroll;
 
@@ -96,6 +96,24 @@ public partial class QuestionUI
         NextPartBtn?.onClick.AddPersistentListener(ClickTestToNextPart);
         JiaoJuanBtn?.onClick.AddPersistentListener(ClickToJiaoJuan);
         FitConfirm();
+    }
+
+    /// <summary>
+    /// Shows a key hint: on one line when it fits, else broken at the separator nearest its middle, so no key's name
+    /// is split over two lines.
+    /// </summary>
+    void SetKeyHint(string keys)
+    {
+        var t = keyHintTxt;
+        if (t == null) return;
+        t.text = keys;
+        float width = t.node.rect.width;
+        if (width <= 0 || t.LinesFor(width).Count <= 1) return;
+        const string Sep = " · ";
+        int best = -1;
+        for (int i = keys.IndexOf(Sep, StringComparison.Ordinal); i >= 0; i = keys.IndexOf(Sep, i + 1, StringComparison.Ordinal))
+            if (best < 0 || Math.Abs(i - keys.Length / 2) < Math.Abs(best - keys.Length / 2)) best = i;
+        if (best >= 0) t.text = keys[..best] + "\n" + keys[(best + Sep.Length)..];
     }
 
     void FitConfirm()
@@ -131,7 +149,7 @@ public partial class QuestionUI
         }
         PreBtn?.node.SetActive(true);
         NextBtn?.node.SetActive(true);
-        if (keyHintTxt != null) keyHintTxt.text = PracticeKeys;
+        SetKeyHint(PracticeKeys);
         beitiBtnsUI?.SetActive(currentMode != QuestionMode.XunLian);
         testTimeShow?.SetActive(false);
         JiaoJuanBtn?.node.SetActive(false);
