@@ -122,6 +122,36 @@ public class ExamWindowTests
         Assert.True(r.exitCode == 0, r.output);
     }
 
+    /// <summary>
+    /// The board part runs out of time with the board's first-use help open: the next part takes over with its clock
+    /// running and can be answered (nothing of the board is left over it).
+    /// </summary>
+    [SkippableFact]
+    public void AfterABoardPartRunsOutTheNextPartsClockRunsAndItCanBeAnswered()
+    {
+        var display = _x.Require();
+        var dir = AppProcess.TempDir("examboardtime");
+        var src = RepoAssets();
+        var assets = Path.Combine(dir, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "Config"));
+        foreach (var d in Directory.GetDirectories(src))
+            if (Path.GetFileName(d) != "Config") Directory.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(d)), d);
+        foreach (var f in Directory.GetFiles(Path.Combine(src, "Config"))) File.Copy(f, Path.Combine(assets, "Config", Path.GetFileName(f)));
+        var config = Path.Combine(assets, ExamConfig.FileName);
+        File.WriteAllText(config, File.ReadAllText(config).Replace("\"MaxTime\": 25.0", "\"MaxTime\": 0.05"));
+        var steps = new List<string>(SignIn)
+        {
+            "click yingHuiStartBtn", "click NextPartBtn", "click nextmodeUIConfirmBtn",
+            "expect-active KaoBanHelp",
+            "expect-text partNameTxt 隐患排查",
+            "expect-text testTimeTxt 9:58",
+            $"shot {Path.Combine(dir, "after-board.png")}",
+            "click Option0", "expect-active confirmNormal",
+        };
+        var r = AppProcess.RunScript(display, dir, "boardtime", steps.ToArray(), "--assets", assets);
+        Assert.True(r.exitCode == 0, r.output);
+    }
+
     [SkippableFact]
     public void APracticalPaperGoesThroughItsPartsAndTheBoard()
     {
