@@ -113,7 +113,7 @@ public class LibraryLoad
     public int DecryptParseAndIndex()
     {
         _cipher.CopyTo(_fetched, 0); // the fetch's fresh bytes, decrypted over themselves as the app does
-        var lib = Json.Parse(_file.AESDecryptInPlace(_fetched), CoreJson.Shared.Questionlibrary)!;
+        var lib = QuestionLibraryReader.Parse(_file.AESDecryptInPlace(_fetched))!;
         lib.DropEmptyQuestions();
         var units = new Dictionary<string, QuestionUnit>(lib.Count, StringComparer.Ordinal);
         foreach (var q in lib.All())

@@ -60,7 +60,7 @@ public static class RecordCommands
         {
             var assets = Program.FindAssets(opt.assetsDir);
             var text = AppSettings.Load(assets).CreateFileCipher().AESReadData(File.ReadAllBytes(Path.Combine(assets, "Config", "QuestionLibrary2.txt")));
-            var lib = text == null ? null : Json.Parse(text, CoreJson.Shared.Questionlibrary);
+            var lib = text == null ? null : QuestionLibraryReader.Parse(text);
             return lib?.All().Select(q => q.id).ToHashSet(StringComparer.Ordinal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException or InvalidOperationException)

@@ -17,7 +17,7 @@ public sealed partial class MainManager
             // Decrypted over the fetched bytes and parsed from them: no second copy, no string of the whole library.
             var data = new JsonAESFile(_dataPassword, Log).AESDecryptInPlace(www.bytes);
             Log.Info("aes data=" + (www.bytes.Length == 0 ? "(nothing)" : Digest(data)));
-            questionLib = www.bytes.Length == 0 ? null : Json.Parse(data, CoreJson.Shared.Questionlibrary);
+            questionLib = www.bytes.Length == 0 ? null : QuestionLibraryReader.Parse(data);
             if (questionLib?.DropEmptyQuestions() is > 0 and var dropped)
                 Log.Warning($"QL {Path.GetFileName(questionlibPath)}: {dropped} empty questions left out");
             Log.Info("questionLib:" + questionLib);

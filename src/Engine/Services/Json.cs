@@ -32,18 +32,24 @@ public static class Json
     }
 
     public static T? Parse<T>(string text, JsonTypeInfo<T> info)
-    {
-        if (text is { Length: > 0 } && text[0] == '\uFEFF') text = text[1..];
-        if (string.IsNullOrWhiteSpace(text)) return default;
-        return JsonSerializer.Deserialize(text, info);
-    }
+        => Body(text) is { } body ? JsonSerializer.Deserialize(body, info) : default;
 
     /// <summary>Parses UTF-8 JSON as it is read from a file (a BOM is skipped; blank input reads as nothing).</summary>
     public static T? Parse<T>(ReadOnlySpan<byte> utf8, JsonTypeInfo<T> info)
+        => Body(ref utf8) ? JsonSerializer.Deserialize(utf8, info) : default;
+
+    /// <summary>The JSON of a text without its BOM; null when it is blank (which reads as nothing).</summary>
+    public static string? Body(string? text)
+    {
+        if (text is { Length: > 0 } && text[0] == '\uFEFF') text = text[1..];
+        return string.IsNullOrWhiteSpace(text) ? null : text;
+    }
+
+    /// <summary>Drops a BOM from UTF-8 JSON; false when what is left is blank (which reads as nothing).</summary>
+    public static bool Body(ref ReadOnlySpan<byte> utf8)
     {
         if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
-        if (utf8.Trim(" \t\r\n"u8).IsEmpty) return default;
-        return JsonSerializer.Deserialize(utf8, info);
+        return !utf8.Trim(" \t\r\n"u8).IsEmpty;
     }
 
     // Generated contexts cannot carry an encoder; the writer's keeps non-ASCII text as it is.
