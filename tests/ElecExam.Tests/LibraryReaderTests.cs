@@ -249,8 +249,9 @@ public class LibraryReaderTests(ITestOutputHelper output)
         Assert.Contains(cases, c => !Ours(c.bytes).StartsWith("throws", StringComparison.Ordinal));
     }
 
-    /// <summary>"¤" in an input stands for the byte 0xFF (not UTF-8).</summary>
-    static byte[] Bytes(string json) => json.Split('¤').Select(Encoding.UTF8.GetBytes).Aggregate((a, b) => [.. a, 0xFF, .. b]);
+    /// <summary>The UTF-8 of an input in which "«ED A0»" stands for raw bytes (such as bytes that are not UTF-8).</summary>
+    static byte[] Bytes(string json) => System.Text.RegularExpressions.Regex.Split(json, "«([0-9A-F ]+)»")
+        .SelectMany((part, i) => i % 2 == 0 ? Encoding.UTF8.GetBytes(part) : Convert.FromHexString(part.Replace(" ", ""))).ToArray();
 
     const string Q = """{"judgelist":{"list":[{""";
     const string End = "}]}}";
@@ -302,11 +303,17 @@ public class LibraryReaderTests(ITestOutputHelper output)
     [InlineData("a comment between a key and its colon", "{\"judgelist\"/*c*/:null}", "throws")]
     [InlineData("a lone escaped surrogate in a text", Q + "\"content\":\"\\udc00\"" + End, "throws")]
     [InlineData("a lone escaped surrogate in a skipped value", Q + "\"extra\":\"\\udc00\"" + End, "read")]
-    [InlineData("a byte that is not UTF-8 in a text", Q + "\"content\":\"a¤\"" + End, "throws")]
-    [InlineData("a byte that is not UTF-8 in a skipped value", Q + "\"extra\":\"a¤\"" + End, "read")]
-    [InlineData("a byte that is not UTF-8 in an unknown key", Q + "\"x¤\":1" + End, "read")]
-    [InlineData("a byte that is not UTF-8 in an escaped unknown key", Q + "\"\\u0078¤\":1" + End, "read")]
-    [InlineData("a byte that is not UTF-8 in a number's string", Q + "\"questionType\":\"3¤\"" + End, "throws")]
+    [InlineData("a byte that is not UTF-8 in a text", Q + "\"content\":\"a«FF»\"" + End, "throws")]
+    [InlineData("a byte that is not UTF-8 in a skipped value", Q + "\"extra\":\"a«FF»\"" + End, "read")]
+    [InlineData("a byte that is not UTF-8 in an unknown key", Q + "\"x«FF»\":1" + End, "read")]
+    [InlineData("a byte that is not UTF-8 in an escaped unknown key", Q + "\"\\u0078«FF»\":1" + End, "read")]
+    [InlineData("an overlong encoding in a text", Q + "\"content\":\"«C0 80»\"" + End, "throws")]
+    [InlineData("an encoded surrogate in a text", Q + "\"content\":\"«ED A0 80»\"" + End, "throws")]
+    [InlineData("a character past U+10FFFF in a text", Q + "\"content\":\"«F4 90 80 80»\"" + End, "throws")]
+    [InlineData("a sequence cut at the end of a text", Q + "\"content\":\"电«E7 94»\"" + End, "throws")]
+    [InlineData("a sequence cut in a repeated field", Q + "\"title\":\"电\"},{\"title\":\"«E7 94»\"" + End, "throws")]
+    [InlineData("four-byte characters in a repeated field", Q + "\"title\":\"«F0 9F 98 80»\"},{\"title\":\"«F0 9F 98 80»\"},{\"title\":\"𠀋\"" + End, "read")]
+    [InlineData("a byte that is not UTF-8 in a number's string", Q + "\"questionType\":\"3«FF»\"" + End, "throws")]
     [InlineData("a skipped value 63 deep", Q + "\"extra\":" + "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]" + End, "read")]
     [InlineData("a skipped value 64 deep", Q + "\"extra\":" + "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]" + End, "throws")]
     [InlineData("a cut file", Q + "\"id\":\"a", "throws")]

@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Buffers.Text;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Engine;
 
 namespace ElecExam;
@@ -93,13 +95,13 @@ public static class QuestionLibraryReader
         {
             bool isList = Name(ref r).SequenceEqual("list"u8);
             r.Read();
-            if (isList) into.list = ReadQuestions(ref r);
+            if (isList) into.list = ReadQuestions(ref r, new Repeats());
             else r.Skip();
         }
         return into;
     }
 
-    static List<QuestionInfo> ReadQuestions(ref Utf8JsonReader r)
+    static List<QuestionInfo> ReadQuestions(ref Utf8JsonReader r, Repeats repeats)
     {
         if (r.TokenType == JsonTokenType.Null) return null!;
         if (r.TokenType != JsonTokenType.StartArray) throw Unexpected(r.TokenType, "a list of questions");
@@ -111,13 +113,13 @@ public static class QuestionLibraryReader
             {
                 case JsonTokenType.EndArray: return list;
                 case JsonTokenType.Null: list.Add(null!); break;
-                case JsonTokenType.StartObject: list.Add(ReadQuestion(ref r)); break;
+                case JsonTokenType.StartObject: list.Add(ReadQuestion(ref r, repeats)); break;
                 default: throw Unexpected(r.TokenType, "a question");
             }
         }
     }
 
-    static QuestionInfo ReadQuestion(ref Utf8JsonReader r)
+    static QuestionInfo ReadQuestion(ref Utf8JsonReader r, Repeats repeats)
     {
         var q = new QuestionInfo();
         while (Next(ref r) == JsonTokenType.PropertyName)
@@ -132,12 +134,12 @@ public static class QuestionLibraryReader
                 case Key.texture: q.texture = Text(ref r); break;
                 case Key.selectType: q.selectType = Int(ref r); break;
                 case Key.selects: q.selects = Text(ref r); break;
-                case Key.answer: q.answer = Text(ref r); break;
+                case Key.answer: q.answer = repeats.answer.Text(ref r); break;
                 case Key.talkType: q.talkType = Int(ref r); break;
                 case Key.singleType: q.singleType = Int(ref r); break;
                 case Key.contentType: q.contentType = Int(ref r); break;
-                case Key.relationGroup: q.relationGroup = Text(ref r); break;
-                case Key.title: q.title = Text(ref r); break;
+                case Key.relationGroup: q.relationGroup = repeats.group.Text(ref r); break;
+                case Key.title: q.title = repeats.title.Text(ref r); break;
                 case Key.wenDaAnswer: q.wenDaAnswer = Text(ref r); break;
                 case Key.productType: q.productType = Int(ref r); break;
                 case Key.parseContent: q.parseContent = Text(ref r); break;
@@ -145,6 +147,34 @@ public static class QuestionLibraryReader
             }
         }
         return q;
+    }
+
+    /// <summary>The fields whose value often repeats the last question's: their strings are shared.</summary>
+    sealed class Repeats
+    {
+        public readonly Repeat group = new(), title = new(), answer = new();
+    }
+
+    /// <summary>The last string read into one field, with its UTF-8 bytes: the same bytes next give the same string.</summary>
+    sealed class Repeat
+    {
+        readonly byte[] _raw = new byte[64];
+        int _length = -1;
+        string _value = "";
+
+        public string Text(ref Utf8JsonReader r)
+        {
+            if (r.TokenType != JsonTokenType.String || r.ValueIsEscaped) return QuestionLibraryReader.Text(ref r);
+            var v = r.ValueSpan;
+            if (v.Length == _length && v.SequenceEqual(_raw.AsSpan(0, _length))) return _value;
+            var s = Transcode(v);
+            if (v.Length <= _raw.Length)
+            {
+                v.CopyTo(_raw);
+                (_length, _value) = (v.Length, s);
+            }
+            return s;
+        }
     }
 
     enum Key { none, id, questionType, content, texture, selectType, selects, answer, talkType, singleType, contentType, relationGroup, title, wenDaAnswer, productType, parseContent }
@@ -176,13 +206,37 @@ public static class QuestionLibraryReader
     /// <summary>A text field: a string, "" for null, the JSON text of a number or of true/false.</summary>
     static string Text(ref Utf8JsonReader r) => r.TokenType switch
     {
-        JsonTokenType.String => r.GetString() ?? "",
+        JsonTokenType.String => r.ValueIsEscaped ? r.GetString()! : Transcode(r.ValueSpan),
         JsonTokenType.Null => "",
         JsonTokenType.Number => Encoding.UTF8.GetString(r.ValueSpan),
         JsonTokenType.True => "true",
         JsonTokenType.False => "false",
         _ => throw Unexpected(r.TokenType, "a text"),
     };
+
+    const int ScratchChars = 4096;
+    [ThreadStatic] static char[]? t_scratch;
+
+    /// <summary>
+    /// The string of unescaped UTF-8, transcoded in one pass into scratch space and copied (the reader's own counts
+    /// the characters first, then transcodes); bytes that are not UTF-8 are refused as the reader refuses them.
+    /// </summary>
+    static string Transcode(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.IsEmpty) return "";
+        char[]? rented = null;
+        var chars = utf8.Length <= ScratchChars ? t_scratch ??= new char[ScratchChars] : rented = ArrayPool<char>.Shared.Rent(utf8.Length);
+        try
+        {
+            if (Utf8.ToUtf16(utf8, chars, out _, out int written, replaceInvalidSequences: false) != OperationStatus.Done)
+                throw new InvalidOperationException("The string holds bytes that are not UTF-8.");
+            return new string(chars, 0, written);
+        }
+        finally
+        {
+            if (rented != null) ArrayPool<char>.Shared.Return(rented);
+        }
+    }
 
     /// <summary>A whole-number field: a JSON number, or a string that holds nothing but one ("3", "-2", "+4", "007").</summary>
     static int Int(ref Utf8JsonReader r)
