@@ -173,5 +173,7 @@ public class ReleaseBuildTests
         Assert.False(File.Exists(entry));
         Assert.Empty(Directory.EnumerateFiles(Path.Combine(share, "icons"), "elecexam.png", SearchOption.AllDirectories));
         Assert.True(File.Exists(Path.Combine(share, "ElecExam", "13800138000.txt")));
+        // The published build is about 190 MB: a passed run leaves none of it behind (a failed one keeps it to look at).
+        Directory.Delete(work, true);
     }
 }
