@@ -47,15 +47,15 @@ public class SignInFlowTests
 
     public static TheoryData<int, bool, string> NextStarts => new()
     {
-        // consent at the next start, device key kept, what the learner sees
-        { 1, true, "main" },
-        { 1, false, "phone panel" },
-        { 0, true, "consent" },
+        // consent at the next start, signed out before closing, what the learner sees
+        { 1, false, "main" },
+        { 1, true, "phone panel" }, // signing out forgets this device's key: nobody is signed in as that learner by starting the app
+        { 0, false, "consent" },
     };
 
     [Theory]
     [MemberData(nameof(NextStarts))]
-    public void TheNextStartSignsInAutomaticallyOnlyWithConsentAndTheDeviceKey(int consent, bool keepKey, string expect)
+    public void TheNextStartSignsInAutomaticallyOnlyWithConsentAndNotAfterSigningOut(int consent, bool signOut, string expect)
     {
         var data = AppProcess.TempDir("next");
         var db = AppProcess.TempDir("db");
@@ -66,14 +66,18 @@ public class SignInFlowTests
             {
                 first.SignInByCode(stand);
                 first.PassHomeHelp();
-                first.Click(first.mainPage.bottomBarList[(int)MainPage.PageType.UserInfo]);
-                first.mainPage.node.FindByName("UserScroll")!.GetComponent<ScrollView>()!.verticalNormalizedPosition = 0;
-                first.Click(first.mainPage.logoutBtn!);
-                first.Click(first.confirm.confirmBtn!);
-                Assert.True(first.LoginShown, "log-out shows the login screen");
-                Assert.Equal(Phone, first.world.Prefs.GetString("PHONE"));
+                Assert.True(File.Exists(Path.Combine(data, "device_" + Phone + ".key")));
+                if (signOut)
+                {
+                    first.Click(first.mainPage.bottomBarList[(int)MainPage.PageType.UserInfo]);
+                    first.mainPage.node.FindByName("UserScroll")!.GetComponent<ScrollView>()!.verticalNormalizedPosition = 0;
+                    first.Click(first.mainPage.logoutBtn!);
+                    first.Click(first.confirm.confirmBtn!);
+                    Assert.True(first.LoginShown, "log-out shows the login screen");
+                    Assert.Equal(Phone, first.world.Prefs.GetString("PHONE"));
+                    Assert.False(File.Exists(Path.Combine(data, "device_" + Phone + ".key")), "the device key is forgotten");
+                }
             }
-            if (!keepKey) File.Delete(Path.Combine(data, "device_" + Phone + ".key"));
 
             using var stand2 = new Stand(db);
             using var next = new AppRun(stand2.Api, data, consent: consent);

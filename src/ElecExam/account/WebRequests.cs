@@ -323,6 +323,17 @@ public static class DeviceKeys
         }
     }
 
+    /// <summary>Signing out: this device can no longer sign the phone in by itself.</summary>
+    public static void Forget(World w, string phone)
+    {
+        if (!AccountChecks.IsPhone(phone)) return;
+        try { File.Delete(PathFor(w, phone)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            w.Log.Warning("device key not removed: " + e.Message);
+        }
+    }
+
     public static string Load(World w, string phone)
     {
         if (!AccountChecks.IsPhone(phone)) return "";
