@@ -254,7 +254,7 @@ public class AbuseTests
     [Fact]
     public async Task A_store_in_a_folder_that_cannot_be_made_fails_the_start()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "acct-ro-" + Guid.NewGuid().ToString("N"));
+        string dir = TestTemp.NewPath("acct-ro");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "file"), "");
         var o = new ServerOptions { DatabasePath = Path.Combine(dir, "file", "accounts.db") };

@@ -24,7 +24,7 @@ public class HostTests
     public async Task A_taken_port_fails_the_start_and_releases_the_database()
     {
         await using var a = await StartAsync();
-        string dir = Path.Combine(Path.GetTempPath(), "acct-port-" + Guid.NewGuid().ToString("N"));
+        string dir = TestTemp.NewPath("acct-port");
         var o = new ServerOptions { DatabasePath = Path.Combine(dir, "accounts.db"), Url = a.Server.BaseUrl };
         await Assert.ThrowsAnyAsync<IOException>(() => AccountServerHost.StartAsync(o));
         if (OperatingSystem.IsLinux())
@@ -127,7 +127,7 @@ public class HostTests
     [Fact]
     public async Task Standalone_process_takes_its_address_database_and_outbox_from_the_command_line()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "acct-cli-" + Guid.NewGuid().ToString("N"));
+        string dir = TestTemp.NewPath("acct-cli");
         Directory.CreateDirectory(dir);
         string dll = typeof(AccountServerHost).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet")

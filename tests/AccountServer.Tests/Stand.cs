@@ -52,7 +52,7 @@ public sealed class Stand : IAsyncDisposable
     public static async Task<Stand> StartAsync(string? seedJson = null, Func<ServerOptions, ServerOptions>? tune = null,
         Action<string>? prepare = null)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "acct-test-" + Guid.NewGuid().ToString("N"));
+        string dir = TestTemp.NewPath("acct-test");
         Directory.CreateDirectory(dir);
         prepare?.Invoke(dir);
         string? seed = null;

@@ -10,9 +10,7 @@ internal static class AppProcess
 
     public static string TempDir(string tag)
     {
-        var d = Path.Combine(Path.GetTempPath(), "ee-desk-" + tag + "-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(d);
-        return d;
+        return TestTemp.Dir(tag);
     }
 
     /// <summary>Exit code, standard output and error together, and the error alone.</summary>

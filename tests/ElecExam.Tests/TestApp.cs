@@ -25,9 +25,7 @@ public static class Repo
 
     public static string TempDir(string tag)
     {
-        var d = Path.Combine(Path.GetTempPath(), "ee-" + tag + "-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(d);
-        return d;
+        return TestTemp.Dir(tag);
     }
 }
 

@@ -4,7 +4,7 @@ namespace Engine.Tests;
 
 public class ColliderTests
 {
-    static World NewWorld() => new(new WorldOptions { dataDir = Path.Combine(Path.GetTempPath(), "ee-col-" + Guid.NewGuid().ToString("N")[..8]), screenWidth = 720, screenHeight = 1280 });
+    static World NewWorld() => new(new WorldOptions { dataDir = TestTemp.NewPath("col"), screenWidth = 720, screenHeight = 1280 });
 
     static Node At(World w, string name, float x, float y, float size, float rotation = 0, float scale = 1)
     {

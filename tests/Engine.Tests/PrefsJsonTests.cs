@@ -82,7 +82,7 @@ public class JsonTests
     [Fact]
     public void AtomicWriteLeavesNoTemporaryFile()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ee-test-" + Guid.NewGuid().ToString("N"));
+        var dir = TestTemp.NewPath("test");
         try
         {
             var f = Path.Combine(dir, "sub", "x.json");
@@ -267,9 +267,7 @@ public class AtomicFileTests
 {
     internal static string Dir()
     {
-        var d = Path.Combine(Path.GetTempPath(), "ee-atomic-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
+        return TestTemp.Dir("atomic");
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class TestWorld : IDisposable
     public TestWorld(int width = 720, int height = 1280, string? dataDir = null, int? seed = null)
     {
         _ownsDir = dataDir == null;
-        dir = dataDir ?? Path.Combine(Path.GetTempPath(), "ee-test-" + Guid.NewGuid().ToString("N"));
+        dir = dataDir ?? TestTemp.NewPath("test");
         Directory.CreateDirectory(dir);
         w = new World(new WorldOptions
         {
