@@ -63,6 +63,24 @@ public class XunLianSelectionTests
     }
 
     [Fact]
+    public void ANewLearnersFirstDayMixesTheKindsAndTheSameSeedChoosesTheSameDay()
+    {
+        // All new, all at the starting proficiency, in library order: judge, then choice, then practical.
+        var units = Units("j", 422, type: 0, easy: 250).Select(Same).Concat(Units("c", 284, type: 1).Select(Same))
+            .Concat(Units("p", 100, type: 2).Select(Same)).ToList();
+        var day = Choose(units, 450, 7, out _);
+        Assert.Equal(450, day.Count);
+        int judge = day.Count(u => u.info.id[0] == 'j'), choice = day.Count(u => u.info.id[0] == 'c'), practical = day.Count(u => u.info.id[0] == 'p');
+        // In proportion to the bank (52 %, 35 %, 12 %), not the first 450 of library order (422 judge, 28 choice).
+        Assert.InRange(judge, 180, 290);
+        Assert.InRange(choice, 110, 210);
+        Assert.InRange(practical, 30, 90);
+        Assert.Equal(day.Select(u => u.info.id), Choose(units, 450, 7, out _).Select(u => u.info.id));
+
+        static QuestionUnit Same(QuestionUnit u) { u.record.easy = 250; return u; }
+    }
+
+    [Fact]
     public void ALaterDayTakesTheStreakSharesThenNewThenFillsFromWhatIsLeft()
     {
         var units = Units("m", 60, streak: -1, met: true).Concat(Units("p", 240, streak: 1, met: true)).Concat(Units("n", 1000)).ToList();

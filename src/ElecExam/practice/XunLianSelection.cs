@@ -35,10 +35,18 @@ public static class XunLianSelection
         return list;
     }
 
-    /// <summary>Sorts by ascending proficiency (weakest first); equal values keep library order.</summary>
-    public static void SortByEasy(List<QuestionUnit> list)
+    /// <summary>
+    /// Sorts by ascending proficiency (weakest first). Equal values come in an order drawn with
+    /// <paramref name="range"/>, so that questions never met (all at the starting value) arrive mixed across the
+    /// kinds and banks, not in library order (all judge questions first); a seeded draw stays repeatable.
+    /// </summary>
+    public static void SortByEasy(List<QuestionUnit> list, Func<int, int> range)
     {
-        // A stable order makes a seeded draw repeatable; the platform sort leaves ties open.
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            int j = range(i + 1);
+            if (j != i && j >= 0 && j <= i) (list[i], list[j]) = (list[j], list[i]);
+        }
         var sorted = list.OrderBy(u => u.record.easy).ToList();
         list.Clear();
         list.AddRange(sorted);
@@ -70,8 +78,8 @@ public static class XunLianSelection
             if (s >= -3 && s <= -1) lists[s + 3].Add(u);
             else if (s >= 1 && s <= 3) lists[s + 2].Add(u);
         }
-        SortByEasy(fresh);
-        foreach (var l in lists) SortByEasy(l);
+        SortByEasy(fresh, range);
+        foreach (var l in lists) SortByEasy(l, range);
         var taken = new int[6];
         int freshTaken = 0;
 
