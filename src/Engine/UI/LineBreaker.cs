@@ -2,8 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Line breaking for mixed Chinese / Latin text: Chinese breaks between any two characters, Latin words break at
-/// spaces (a word longer than the line is split), closing punctuation never starts a line and opening brackets
-/// never end one; "\n" always breaks.
+/// spaces (a word longer than the line is split), but not between a number and its unit; closing punctuation never
+/// starts a line and opening brackets never end one; "\n" always breaks.
 /// </summary>
 public static class LineBreaker
 {
@@ -16,6 +16,9 @@ public static class LineBreaker
         (c >= 0x3000 && c <= 0x303F);
 
     public static bool CannotStartLine(char c) => NoLineStart.IndexOf(c) >= 0;
+
+    /// <summary>The first character of a unit of measure written after a number (m, kV, mA, Ω, °C, ℃ …).</summary>
+    static bool IsUnitStart(char c) => char.IsAsciiLetter(c) || c is 'Ω' or 'μ' or '°' or '℃' or '%' or '‰';
     public static bool CannotEndLine(char c) => NoLineEnd.IndexOf(c) >= 0;
 
     public static List<TextLine> Break(string text, float maxWidth, Func<char, float> advance)
@@ -50,7 +53,13 @@ public static class LineBreaker
             else
             {
                 int s = i;
-                while (i < p.Length && p[i] != ' ' && p[i] != '\t' && !IsWide(p[i])) i++;
+                while (true)
+                {
+                    while (i < p.Length && p[i] != ' ' && p[i] != '\t' && !IsWide(p[i])) i++;
+                    // A number keeps its unit: "30 m", "10 kV", "0.5 MΩ" do not break at the space.
+                    if (i + 1 < p.Length && p[i] == ' ' && char.IsAsciiDigit(p[i - 1]) && IsUnitStart(p[i + 1])) { i++; continue; }
+                    break;
+                }
                 units.Add((s, i - s, false));
             }
         }
