@@ -180,6 +180,26 @@ public class ExamScreenTests
     }
 
     [Fact]
+    public void AReviewSaysWhichQuestionsWereLeftUnanswered()
+    {
+        var (app, q, tab) = Open();
+        tab.ClickStartYingZhi();
+        app.Frames(2);
+        Answer(q, false);
+        q.ClickToJiaoJuan();
+        q.jiaoJuan!.JiaoJuanHandler();
+        app.Frames(2);
+        var r = q.testResultUI!;
+        r.FuPan(r.judgeUnit!);
+        app.Frames(1);
+        Assert.StartsWith("回答错误, 答案：", q.resultTxt!.text);
+        q.OnSwip(new SwipeGesture { direction = SwipeDirection.Left });
+        Assert.Equal(1, q.quesitonIndex);
+        Assert.Equal(QuestionUI.State.ShowWrong, q.currentState);
+        Assert.StartsWith("未作答, 答案：", q.resultTxt.text);
+    }
+
+    [Fact]
     public void TheResultsListThreePreviousResultsNewestFirstTheThirdWithoutItsLine()
     {
         var (app, q, tab) = Open();

@@ -14,6 +14,7 @@ public static class Marking
     public const string BeiTIWord = "正确答案： ";
     public const string SortRightWord = "回答正确";
     public const string SortWrongWord = "回答错误";
+    public const string UnansweredWord = "未作答";
 
     /// <summary>The two options of a judge question.</summary>
     public static readonly string[] JudgeOptions = "正确|错误".Split('|');
@@ -82,6 +83,10 @@ public static class Marking
         QuestionUI.State.BeiTi => IsSort(q) ? BeiTIWord : BeiTIWord + DisplayAnswer(q),
         _ => "",
     };
+
+    /// <summary>The result bar's line for a question a review shows that was never answered.</summary>
+    public static string UnansweredLine(QuestionInfo q)
+        => IsSort(q) || IsWenDa(q) ? UnansweredWord : UnansweredWord + ", 答案：" + DisplayAnswer(q);
 
     /// <summary>The state a question opens in: its result, and in a review an unanswered question reads as wrong.</summary>
     public static QuestionUI.State StateOf(int result, QuestionUI.QuestionMode mode)

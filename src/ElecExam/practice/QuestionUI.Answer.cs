@@ -87,10 +87,12 @@ public partial class QuestionUI
         bool right = state != State.ShowWrong;
         resultRight?.SetActive(right);
         resultWrong?.SetActive(!right);
-        if (resultTxt != null) resultTxt.text = Marking.ResultLine(u.info, state);
+        // A review marks an unanswered question wrong; its line says it was not answered, and nothing animates.
+        bool unanswered = state == State.ShowWrong && u.result == 0 && currentMode == QuestionMode.FuPan;
+        if (resultTxt != null) resultTxt.text = unanswered ? Marking.UnansweredLine(u.info) : Marking.ResultLine(u.info, state);
         if (state == State.BeiTi) { p!.ShowBeiTi(); return; }
         p!.ShowResult();
-        if (u.result == 0) (right ? rightAnim : wrongAnim)?.Play("Play");
+        if (u.result == 0 && !unanswered) (right ? rightAnim : wrongAnim)?.Play("Play");
     }
 
     void SetTabs(bool beiti)
