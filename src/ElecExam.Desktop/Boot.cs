@@ -67,12 +67,14 @@ public static class Boot
     /// <summary>This run's embedded account server, if it has one.</summary>
     public static EmbeddedServer? embedded;
 
-    /// <summary>Ends the embedded server: a started one is stopped (briefly waited for), one still starting is left to the process exit.</summary>
+    /// <summary>Ends the embedded server and unhooks it: a started one is stopped (briefly waited for), one still starting is left to the process exit.</summary>
     public static void Stop()
     {
         var s = embedded;
         embedded = null;
         BaseWebRequest.serverReady = null;
+        BaseWebRequest.serverNotice = null;
+        Login.devCodeProvider = null;
         s?.Stop();
     }
 
