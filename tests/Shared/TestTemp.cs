@@ -1,9 +1,10 @@
 using System.Diagnostics;
 
 /// <summary>
-/// Temporary folders of one test run, all inside one folder of the system's temporary folder that is removed when
-/// the run ends (ELECEXAM_KEEP_TEST_FILES=1 keeps it, to look at what a test left). Folders of earlier runs whose
-/// process has gone (killed, or ended before it could clean up) are removed when a run starts.
+/// Temporary folders of one test run, all inside one folder of the system's temporary folder that is removed as the
+/// run ends, as far as the test host waits for it (ELECEXAM_KEEP_TEST_FILES=1 keeps it, to look at what a test
+/// left). Folders of earlier runs whose process has gone (killed, or stopped before the removal finished) are
+/// removed when a run starts, so at most the last run's files stay.
 /// </summary>
 internal static class TestTemp
 {
