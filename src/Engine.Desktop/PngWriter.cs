@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Engine.Desktop;
 
@@ -19,17 +20,14 @@ public static class PngWriter
         int stride = checked(width * 4);
         if (rgba.Length < (long)stride * height) throw new ArgumentException("fewer pixels than width x height", nameof(rgba));
 
-        Span<byte> head = stackalloc byte[8 + 25];
-        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-        signature.CopyTo(head);
-        var ihdr = head[8..];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr[8..], width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr[12..], height);
-        ihdr[16] = 8; // bits per sample
-        ihdr[17] = 6; // RGBA
-        ihdr[18] = ihdr[19] = ihdr[20] = 0; // deflate, adaptive filtering, no interlace
-        WriteChunkFrame(ihdr, "IHDR"u8, 13);
-        output.Write(head);
+        output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        Span<byte> ihdr = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], height);
+        ihdr[8] = 8; // bits per sample
+        ihdr[9] = 6; // RGBA
+        ihdr[10] = ihdr[11] = ihdr[12] = 0; // deflate, adaptive filtering, no interlace
+        WriteChunk(output, "IHDR"u8, ihdr);
 
         using var deflated = new MemoryStream(stride * height / 8 + 1024);
         byte[] sub = ArrayPool<byte>.Shared.Rent(stride + 1), up = ArrayPool<byte>.Shared.Rent(stride + 1);
@@ -91,42 +89,11 @@ public static class PngWriter
         type.CopyTo(frame[4..]);
         output.Write(frame);
         output.Write(data);
-        uint crc = Crc.Update(Crc.Update(0xFFFFFFFFu, type), data) ^ 0xFFFFFFFFu;
+        var crc = new Crc32();
+        crc.Append(type);
+        crc.Append(data);
         Span<byte> tail = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
+        BinaryPrimitives.WriteUInt32BigEndian(tail, crc.GetCurrentHashAsUInt32());
         output.Write(tail);
-    }
-
-    /// <summary>Fills length, type and CRC around a chunk whose data already sits at <c>chunk[8..8+length]</c>.</summary>
-    static void WriteChunkFrame(Span<byte> chunk, ReadOnlySpan<byte> type, int length)
-    {
-        BinaryPrimitives.WriteInt32BigEndian(chunk, length);
-        type.CopyTo(chunk[4..]);
-        uint crc = Crc.Update(0xFFFFFFFFu, chunk.Slice(4, 4 + length)) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(chunk[(8 + length)..], crc);
-    }
-
-    /// <summary>The CRC-32 of PNG chunks (the reflected 0xEDB88320 polynomial).</summary>
-    static class Crc
-    {
-        static readonly uint[] Table = Build();
-
-        static uint[] Build()
-        {
-            var t = new uint[256];
-            for (uint n = 0; n < 256; n++)
-            {
-                uint c = n;
-                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-                t[n] = c;
-            }
-            return t;
-        }
-
-        public static uint Update(uint crc, ReadOnlySpan<byte> data)
-        {
-            foreach (byte b in data) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-            return crc;
-        }
     }
 }
