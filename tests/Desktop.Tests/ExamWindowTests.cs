@@ -106,7 +106,7 @@ public class ExamWindowTests
     }
 
     [SkippableFact]
-    public void WhenTheClockRunsOutThePaperIsHandedInByItself()
+    public void WhenTheClockRunsOutThePaperIsHandedInByItselfAndItsReviewShowsWhatWasLeft()
     {
         var display = _x.Require();
         var dir = AppProcess.TempDir("examclock");
@@ -116,6 +116,10 @@ public class ExamWindowTests
             "click yingZhiStartBtn", "key A", "key Enter", "key A", "key Enter",
             "expect-active timeOutNotice", "expect-text sumScoreTxt 2", "expect-text lackNumTxt 98",
             $"shot {Path.Combine(dir, "timeout.png")}",
+            // The review of the judge row: the third question was never answered, and says so.
+            "click judgeUnitFuPanBtn", "key Right", "key Right", "expect-text TxtNum 3/70",
+            "expect-text resultTxt 未作答, 答案：A", $"shot {Path.Combine(dir, "unanswered.png")}",
+            "key Escape", "expect-active testResultUI",
             "click returnMainBtn", "expect-text zhiTestNum 1",
         };
         var r = AppProcess.RunScript(display, dir, "clock", steps.ToArray(), "--assets", assets);
