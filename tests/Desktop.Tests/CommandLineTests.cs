@@ -114,7 +114,8 @@ public class NoGraphicsTests
         var se = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the app did not finish");
         Assert.True(p.ExitCode == 3, so.Result + se.Result);
-        var line = Assert.Single(se.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // xvfb-run's own complaints (a temporary folder it could not clean up) are not the app's.
+        var line = Assert.Single(se.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("xvfb-run: ", StringComparison.Ordinal)));
         Assert.Equal("ElecExam cannot start: " + ElecExam.Desktop.StartProblems.NoGraphics, line);
     }
 }
