@@ -115,7 +115,7 @@ public class NoGraphicsTests
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the app did not finish");
         Assert.True(p.ExitCode == 3, so.Result + se.Result);
         // xvfb-run's own complaints (a temporary folder it could not clean up) are not the app's.
-        var line = Assert.Single(se.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("xvfb-run: ", StringComparison.Ordinal)));
+        var line = Assert.Single(se.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("xvfb-run: ", StringComparison.Ordinal));
         Assert.Equal("ElecExam cannot start: " + ElecExam.Desktop.StartProblems.NoGraphics, line);
     }
 }
