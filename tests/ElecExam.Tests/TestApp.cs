@@ -38,7 +38,7 @@ public static class Fixture
         {
             id = id, questionType = type, content = "题干 " + id, selects = type == 0 ? "" : selects,
             answer = type == 0 ? "1" : answer, singleType = singleType, contentType = contentType,
-            productType = productType, title = "标题", parseContent = "解析",
+            productType = productType, title = "标题", parseContent = "解析", topic = productType == 0 ? "电工基础" : "",
         };
 
     /// <summary>Two questions of each kind with the content types and single types the look-ups tell apart.</summary>

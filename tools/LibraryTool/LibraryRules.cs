@@ -48,7 +48,7 @@ public static class LibraryRules
     static readonly string[] Keys =
     {
         "id", "questionType", "content", "texture", "selectType", "selects", "answer", "talkType", "singleType",
-        "contentType", "relationGroup", "title", "wenDaAnswer", "productType", "parseContent",
+        "contentType", "relationGroup", "title", "wenDaAnswer", "productType", "parseContent", "topic",
     };
 
     /// <summary>Picture folder of the question's own picture by kind; null: the kind shows none.</summary>
@@ -69,7 +69,7 @@ public static class LibraryRules
 
     public static readonly List<LibraryRule> All = new List<LibraryRule>
     {
-        new("keys", "each question object has the 15 keys, in declaration order", c => Each(c, (k, q, raw) =>
+        new("keys", "each question object has the 16 keys, in declaration order", c => Each(c, (k, q, raw) =>
         {
             if (raw is not { } r || r.ValueKind != JsonValueKind.Object) return null;
             var names = r.EnumerateObject().Select(p => p.Name).ToArray();
@@ -120,6 +120,11 @@ public static class LibraryRules
             k != (int)MainManager.QuestionType.WenDa || !string.IsNullOrWhiteSpace(q.wenDaAnswer) ? null : "no wenDaAnswer", "wenda")),
 
         new("pictures", "named pictures exist under assets/Texture in the folder of their kind", Pictures),
+
+        new("topics", "a theory question names an outline topic; a practical one names none", c => Each(c, (k, q, _) =>
+            q.productType == 0
+                ? QuestionTopics.IndexOf(q.topic) >= 0 ? null : $"topic \"{q.topic}\" is not an outline topic"
+                : q.topic.Length == 0 ? null : $"a practical question with the topic \"{q.topic}\"", "topics")),
     }.Concat(BankRules.Rules).ToList();
 
     static IEnumerable<Problem> Each(LibraryCheck c, Func<int, QuestionInfo, JsonElement?, string?> f, string rule)
@@ -171,5 +176,28 @@ public static class LibraryRules
             yield return $"{(MainManager.QuestionType)k,-10} {lists[k].Count,5}   应知 {lists[k].Count(q => q.productType == 0),5}   应会 {lists[k].Count(q => q.productType == 1),5}";
         var all = lib.All().ToList();
         yield return $"{"total",-10} {all.Count,5}   应知 {all.Count(q => q.productType == 0),5}   应会 {all.Count(q => q.productType == 1),5}";
+    }
+
+    /// <summary>The theory questions per outline topic: judge, single choice, multiple choice and all.</summary>
+    public static IEnumerable<string> TopicTable(Questionlibrary lib)
+    {
+        var theory = lib.All().Where(q => q.productType == 0).ToList();
+        yield return $"{"topic",-14}  judge  single  multi  total";
+        foreach (var t in QuestionTopics.All)
+        {
+            var qs = theory.Where(q => q.topic == t).ToList();
+            int judge = qs.Count(q => q.questionType == (int)MainManager.QuestionType.Judge);
+            int multi = qs.Count(q => q.questionType == (int)MainManager.QuestionType.Select && q.singleType == (int)QuestionUnit.SelectMode.Multi);
+            yield return $"{Pad(t, 14)}  {judge,5}  {qs.Count - judge - multi,6}  {multi,5}  {qs.Count,5}";
+        }
+        int none = theory.Count(q => QuestionTopics.IndexOf(q.topic) < 0);
+        if (none > 0) yield return $"{Pad("(no topic)", 14)}  {none,26}";
+    }
+
+    /// <summary>Pads to a width counted in columns: a CJK character takes two.</summary>
+    static string Pad(string s, int width)
+    {
+        int cols = s.Sum(ch => ch >= 0x2E80 ? 2 : 1);
+        return cols >= width * 2 ? s : s + new string(' ', width * 2 - cols);
     }
 }

@@ -86,6 +86,7 @@ public static class Program
     {
         foreach (var w in src.warnings) stderr.WriteLine("warning: " + w);
         foreach (var line in LibraryRules.Counts(src.library)) stdout.WriteLine(line);
+        foreach (var line in LibraryRules.TopicTable(src.library)) stdout.WriteLine(line);
         var problems = LibraryRules.Run(new LibraryCheck(src, assets), skip);
         foreach (var p in problems) stderr.WriteLine(p);
         stdout.WriteLine(problems.Count == 0 ? "no problems" : $"{problems.Count} problems");

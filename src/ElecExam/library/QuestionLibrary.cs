@@ -27,6 +27,8 @@ public sealed class QuestionInfo
     public int productType;
     /// <summary>Explanation text, optionally "|" and the file name of an explanation picture.</summary>
     public string parseContent = "";
+    /// <summary>The outline topic of a theory (应知) question, one of <see cref="QuestionTopics.All"/>; "" for practical ones.</summary>
+    public string topic = "";
 }
 
 /// <summary>A list of questions of one kind.</summary>

@@ -143,6 +143,7 @@ public static class QuestionLibraryReader
                 case Key.wenDaAnswer: q.wenDaAnswer = Text(ref r); break;
                 case Key.productType: q.productType = Int(ref r); break;
                 case Key.parseContent: q.parseContent = Text(ref r); break;
+                case Key.topic: q.topic = repeats.topic.Text(ref r); break;
                 default: r.Skip(); break;
             }
         }
@@ -152,7 +153,7 @@ public static class QuestionLibraryReader
     /// <summary>The fields whose value often repeats the last question's: their strings are shared.</summary>
     sealed class Repeats
     {
-        public readonly Repeat group = new(), title = new(), answer = new();
+        public readonly Repeat group = new(), title = new(), answer = new(), topic = new();
     }
 
     /// <summary>The last string read into one field, with its UTF-8 bytes: the same bytes next give the same string.</summary>
@@ -177,13 +178,14 @@ public static class QuestionLibraryReader
         }
     }
 
-    enum Key { none, id, questionType, content, texture, selectType, selects, answer, talkType, singleType, contentType, relationGroup, title, wenDaAnswer, productType, parseContent }
+    enum Key { none, id, questionType, content, texture, selectType, selects, answer, talkType, singleType, contentType, relationGroup, title, wenDaAnswer, productType, parseContent, topic }
 
     /// <summary>The field of a question a key names, by its length and then its bytes.</summary>
     static Key Field(ReadOnlySpan<byte> n) => n.Length switch
     {
         2 when n.SequenceEqual("id"u8) => Key.id,
         5 when n.SequenceEqual("title"u8) => Key.title,
+        5 when n.SequenceEqual("topic"u8) => Key.topic,
         6 when n.SequenceEqual("answer"u8) => Key.answer,
         7 when n.SequenceEqual("content"u8) => Key.content,
         7 when n.SequenceEqual("texture"u8) => Key.texture,

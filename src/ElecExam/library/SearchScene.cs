@@ -102,7 +102,8 @@ public static class SearchScene
         if (q.questionType == 1 && Marking.IsMulti(q)) kind = "多选题";
         else if (q.questionType == 1) kind = "单选题";
         string bank = q.productType == 0 ? "应知" : "应会";
-        return string.IsNullOrEmpty(q.title) || q.title == kind ? bank + " · " + kind : bank + " · " + kind + " · " + q.title;
+        string chapter = string.IsNullOrEmpty(q.topic) ? q.title : q.topic;
+        return string.IsNullOrEmpty(chapter) || chapter == kind ? bank + " · " + kind : bank + " · " + kind + " · " + chapter;
     }
 
     static string DetailPrefix(SearchHit h) => h.detailField switch

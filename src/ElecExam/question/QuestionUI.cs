@@ -285,7 +285,7 @@ public partial class QuestionUI
         if (TxtNum != null) TxtNum.text = (i + 1) + "/" + loadedQuestions.Count;
         var confirmText = confirmNormal?.Find("Text")?.GetComponent<Text>();
         if (confirmText != null) confirmText.text = Marking.IsWenDa(unit.info) ? "查看参考答案" : "确认答案";
-        if (titleTxt != null) titleTxt.text = unit.info.title ?? "";
+        if (titleTxt != null) titleTxt.text = string.IsNullOrEmpty(unit.info.topic) ? unit.info.title ?? "" : unit.info.topic;
         UpdateFaverite();
         var state = Marking.StateOf(unit.result, currentMode);
         SetState(state);

@@ -75,6 +75,9 @@ public class LibraryToolTests
         { "pictures", "0-1", lib => lib.judgelist.list[0].texture = "s1" },
         { "pictures", "3-2", lib => lib.reconginzelist.list[1].selects = "o1|o3" },
         { "pictures", "5-1", lib => lib.jikaolist.list[0].parseContent = "解析|p2" },
+        { "topics", "0-1", lib => lib.judgelist.list[0].topic = "电工常识" },
+        { "topics", "1-2", lib => lib.selectlist.list[1].topic = "" },
+        { "topics", "3-1", lib => lib.reconginzelist.list[0].topic = "电工仪表" },
     };
 
     [Theory]
