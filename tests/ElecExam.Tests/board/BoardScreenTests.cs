@@ -160,6 +160,44 @@ public class BoardScreenTests
         Assert.True(app.manager.uiList[(int)MainManager.UI.QuestionUI].node.activeSelf);
     }
 
+    [Theory]
+    // board, the answer with changes ("-A-B" leaves a wire out, "+A-B:Colour" adds one, "~A-B:Colour" recolours), the points
+    [InlineData("SC01", "", 40)]
+    [InlineData("SC01", "-S1_L1-HL_L", 0)]
+    [InlineData("SC01", "~XT_N-QF_3:Red", 0)]
+    [InlineData("SC01", "-QF_2-S1_L +QF_4-S1_L:Red", 0)]     // the switch in the neutral
+    [InlineData("SC07", "", 40)]
+    [InlineData("SC07", "-KM_14-SB2_4", 0)]                  // no self-holding
+    [InlineData("SC07", "~XT_PE-M_PE:Yellow", 0)]
+    [InlineData("SC07", "+XT_L1-XT_N:Yellow", 0)]            // a short across the supply
+    [InlineData("SC12", "-KM1_22-KM2_A1 +KM1_21-KM2_A1:Yellow", 0)] // the interlock bypassed
+    public void AnExamBoardScoresOnlyWhenWiredRight(string id, string changes, float points)
+    {
+        var app = App();
+        var part = new TestPart { partType = TestPartType.YingHuiBase, state = PartState.Processing, MaxScore = 40 };
+        var k = Enter(app, id, KaoBanControl.Mode.Test, part);
+        var wires = k.board.answerList.Select(a => (a: a.sort1, z: a.sort2, c: a.lineColor)).ToList();
+        foreach (var ch in changes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var ends = ch[1..].Split(':')[0].Split('-');
+            int i = wires.FindIndex(w => w.a == ends[0] && w.z == ends[1]);
+            switch (ch[0])
+            {
+                case '-': Assert.True(i >= 0, ch); wires.RemoveAt(i); break;
+                case '~': Assert.True(i >= 0, ch); wires[i] = (ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(ch.Split(':')[1])); break;
+                default: wires.Add((ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(ch.Split(':')[1]))); break;
+            }
+        }
+        foreach (var (a, z, c) in wires) Assert.True(k.board.TryConnect(a, z, c, out var f), $"{a}-{z}: {f}");
+        app.Frames(2);
+        k.ClickCheck();
+        app.Frames(2);
+        Assert.Equal(points > 0, part.kaobanRight);
+        part.CountScore(new List<QuestionUnit>(), 60);
+        Assert.Equal(points, part.score);
+        Assert.True(app.manager.uiList[(int)MainManager.UI.QuestionUI].node.activeSelf);
+    }
+
     [Fact]
     public void TheNetOverlayColoursJoinedTerminalsAndAShortIsWarnedAtOnce()
     {

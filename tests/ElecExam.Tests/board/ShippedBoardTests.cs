@@ -97,6 +97,80 @@ public class ShippedBoardTests
         Assert.Equal(right, b.Marks().Count == 0);
     }
 
+    /// <summary>The shipped boards wired from their answer with one wire wrong, in every place and each way.</summary>
+    public static TheoryData<string, string> OneWireWrong()
+    {
+        var rows = new TheoryData<string, string>();
+        var ids = Json.Parse(File.ReadAllText(Path.Combine(Repo.Assets, "Boards", ShiCaoScene.CatalogueFile)), BoardJsonAccess.Ids)!;
+        foreach (var id in ids)
+        {
+            if (Load(id).qiedianMode) continue; // the power-cut task is right with no wires at all
+            foreach (var kind in new[] { "left out", "recoloured", "misplaced" }) rows.Add(id, kind);
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// The answer with wire i changed: left out, laid in another colour, or its second end moved to the first free
+    /// terminal of another conductor. Null when the change cannot be laid (no such terminal).
+    /// </summary>
+    static List<(string a, string z, KaoBanControl.ColorSort c)>? Mutate(BoardFile file, Board b, int i, string kind)
+    {
+        var wires = b.answerList.Select(a => (a: a.sort1, z: a.sort2, c: a.lineColor)).ToList();
+        var w = wires[i];
+        switch (kind)
+        {
+            case "left out":
+                wires.RemoveAt(i);
+                return wires;
+            case "recoloured":
+                wires[i] = (w.a, w.z, w.c == KaoBanControl.ColorSort.Blue ? KaoBanControl.ColorSort.Red : KaoBanControl.ColorSort.Blue);
+                return wires;
+        }
+        // Terminals of the wire's conductor in the answer.
+        var conductor = new HashSet<string> { w.a, w.z };
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            foreach (var x in wires)
+                if (conductor.Contains(x.a) != conductor.Contains(x.z)) { conductor.Add(x.a); conductor.Add(x.z); grew = true; }
+        }
+        var limits = file.devices.SelectMany(d => d.terminals).ToDictionary(t => t.name, t => t.limitNum);
+        foreach (var t in file.devices.SelectMany(d => d.terminals))
+        {
+            if (conductor.Contains(t.name) || b[t.name]?.pair != null) continue;
+            if (wires.Count(x => x.a == t.name || x.z == t.name) >= limits[t.name]) continue;
+            wires[i] = (w.a, t.name, w.c);
+            return wires;
+        }
+        return null;
+    }
+
+    [Theory]
+    [MemberData(nameof(OneWireWrong))]
+    public void AnAnswerWithAnyOneWireWrongIsNeverRightAndMarksATerminal(string id, string kind)
+    {
+        var file = Load(id);
+        int tried = 0;
+        for (int i = 0; i < file.answerList.Count; i++)
+        {
+            var b = Board.From(file);
+            b.ReSetAnswer();
+            var wires = Mutate(file, b, i, kind);
+            if (wires == null) continue;
+            foreach (var (a, z, c) in wires) Assert.True(b.TryConnect(a, z, c, out var f), $"{id} {a}-{z}: {f}");
+            var what = $"{id}: wire {b.answerList[i]} {kind}";
+            Assert.False(b.CheckAnswer(), what);
+            Assert.False(b.CheckAnswerConfirm(), what);
+            foreach (var p in b.powerSwtichList) { if (!p.isOn) b.Tap(p); Frame(b); }
+            Assert.True(b.powerSwtichList.All(p => p.IsOn()), what + ": power not on");
+            Assert.False(b.islinked, what + ": the circuit counts as closed");
+            Assert.True(b.Marks().Count > 0, what + " marks nothing");
+            tried++;
+        }
+        Assert.True(tried > 0, id);
+    }
+
     [Theory]
     [InlineData("SC05")]
     [InlineData("SC11")]
