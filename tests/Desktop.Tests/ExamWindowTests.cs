@@ -147,7 +147,7 @@ public class ExamWindowTests
         {
             "click yingHuiStartBtn", "click NextPartBtn", "click nextmodeUIConfirmBtn",
             "expect-active KaoBanHelp",
-            "expect-text partNameTxt 隐患排查",
+            "expect-text partNameTxt 科目三 作业现场安全隐患排除",
             "expect-text testTimeTxt 9:58",
             $"shot {Path.Combine(dir, "after-board.png")}",
             "click Option0", "expect-active confirmNormal",
@@ -164,15 +164,15 @@ public class ExamWindowTests
         string Shot(string n) => Path.Combine(dir, n + ".png");
         var steps = new List<string>(SignIn)
         {
-            "click yingHuiStartBtn", "expect-text testTimeTxt 10:00", "expect-text partNameTxt 识别题",
+            "click yingHuiStartBtn", "expect-text testTimeTxt 10:00", "expect-text partNameTxt 科目一 安全用具使用",
             "click NextPartBtn", "expect-text UndoInnextModeTxt 10题",
             $"shot {Shot("1-next")}",
             "click nextmodeUIConfirmBtn",
             "key Escape", "click-text 提交",
             $"shot {Shot("2-board")}",
-            "expect-text partNameTxt 隐患排查",
+            "expect-text partNameTxt 科目三 作业现场安全隐患排除",
             "click NextPartBtn", "click nextmodeUIConfirmBtn",
-            "expect-text partNameTxt 触电急救与灭火", "expect-active JiaoJuanBtn",
+            "expect-text partNameTxt 科目四 作业现场应急处置", "expect-active JiaoJuanBtn",
             "click JiaoJuanBtn", "click jiaojuanUIConfirmBtn",
             "expect-active testResultUI", "expect-active yingHuiUnitRoot", "expect-text textHeGe 不合格",
             $"shot {Shot("3-result")}",

@@ -51,4 +51,15 @@ public class PracticeWindowTests
         Assert.True(run.exitCode == 0, run.output);
         Assert.True(File.Exists(Path.Combine(dir, "keyboard-explanation.png")), run.output);
     }
+
+    [SkippableFact]
+    public void AQuestionAndAnswerQuestionIsMarkedByTheLearnerAfterItsReferenceAnswer()
+    {
+        var display = _x.Require();
+        var dir = AppProcess.TempDir("selfmark");
+        var run = RunScript(display, dir, "practice-self-mark");
+        Assert.True(run.exitCode == 0, run.output);
+        foreach (var shot in new[] { "self-mark", "self-wrong", "self-right" })
+            Assert.True(File.Exists(Path.Combine(dir, shot + ".png")), shot + " was not saved\n" + run.output);
+    }
 }

@@ -172,7 +172,8 @@ public static class BankRules
                     {
                         int ct = s.GetProperty("contentType").GetInt32(), n = s.GetProperty("quesitonNum").GetInt32();
                         int have = Available(c, ct);
-                        if (have < 0) problems.Add($"{exam}: unknown content type {ct}");
+                        if (ct == 7) problems.Add($"{exam}: a sub-part draws question-and-answer questions (7), which only the learner can mark");
+                        else if (have < 0) problems.Add($"{exam}: unknown content type {ct}");
                         else if (have < n) problems.Add($"{exam}: a sub-part draws {n} of content type {ct}, the bank has {have}");
                         else drawn += n;
                         total += n * s.GetProperty("eachQuestionScore").GetSingle();

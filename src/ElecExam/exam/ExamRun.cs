@@ -182,7 +182,8 @@ public sealed class ExamRun
     {
         TestPartType.YingZhi => content is PartContentType.Judge or PartContentType.Select,
         TestPartType.YingHuiRecognize => content is >= PartContentType.CaiLiao and <= PartContentType.MieHuoQICai,
-        TestPartType.YingHuiChuDianMiehuo => content is PartContentType.JiKao or PartContentType.CaoZuo,
+        // A question-and-answer block (CaoZuo) is marked by the learner themself, so no exam part may score it.
+        TestPartType.YingHuiChuDianMiehuo => content is PartContentType.JiKao,
         TestPartType.YingHuiFind => content is PartContentType.FindSingle or PartContentType.FIndMulity,
         TestPartType.YingHuiBase => content == PartContentType.ShiCao,
         _ => false,

@@ -86,8 +86,6 @@ public partial class QuestionUI
                 return main.GetQuestionUnitBySingleType((int)MainManager.QuestionType.Select, (int)QuestionUnit.SelectMode.Single);
             case >= PartContentType.CaiLiao and <= PartContentType.MieHuoQICai:
                 return main.GetQuestionInfoByContentType((int)MainManager.QuestionType.Roconginze, (int)s.contentType);
-            case PartContentType.CaoZuo:
-                return main.questionUnitDic.Values.Where(u => u.info.questionType == (int)MainManager.QuestionType.WenDa).ToList();
             case PartContentType.JiKao:
                 return main.questionUnitDic.Values.Where(u => u.info.questionType == (int)MainManager.QuestionType.JiKao).ToList();
             case PartContentType.FindSingle:
@@ -319,10 +317,10 @@ public partial class QuestionUI
     public static string PartName(TestPart part) => part.partType switch
     {
         TestPartType.YingZhi => "理论考试",
-        TestPartType.YingHuiBase => "实操接线",
-        TestPartType.YingHuiRecognize => "识别题",
-        TestPartType.YingHuiChuDianMiehuo => "触电急救与灭火",
-        TestPartType.YingHuiFind => "隐患排查",
+        TestPartType.YingHuiRecognize => "科目一 安全用具使用",
+        TestPartType.YingHuiBase => "科目二 安全操作技术",
+        TestPartType.YingHuiFind => "科目三 作业现场安全隐患排除",
+        TestPartType.YingHuiChuDianMiehuo => "科目四 作业现场应急处置",
         _ => "",
     };
 

@@ -10,7 +10,9 @@ public static class Marking
 
     public const string RightWord = "回答正确, 答案：";
     public const string WrongWord = "回答错误, 答案：";
-    public const string WenDaRightWord = "回答正确";
+    /// <summary>The result lines of a question-and-answer question, which the learner marks themself.</summary>
+    public const string WenDaRightWord = "自评：我答对了";
+    public const string WenDaWrongWord = "自评：我没答对";
     public const string BeiTIWord = "正确答案： ";
     public const string SortRightWord = "回答正确";
     public const string SortWrongWord = "回答错误";
@@ -79,7 +81,7 @@ public static class Marking
     public static string ResultLine(QuestionInfo q, QuestionUI.State state) => state switch
     {
         QuestionUI.State.ShowRight => IsSort(q) ? SortRightWord : IsWenDa(q) ? WenDaRightWord : RightWord + DisplayAnswer(q),
-        QuestionUI.State.ShowWrong => IsSort(q) ? SortWrongWord : WrongWord + DisplayAnswer(q),
+        QuestionUI.State.ShowWrong => IsSort(q) ? SortWrongWord : IsWenDa(q) ? WenDaWrongWord : WrongWord + DisplayAnswer(q),
         QuestionUI.State.BeiTi => IsSort(q) ? BeiTIWord : BeiTIWord + DisplayAnswer(q),
         _ => "",
     };

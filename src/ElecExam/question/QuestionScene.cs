@@ -258,6 +258,17 @@ public static class QuestionScene
         ui.resultWrong = rw;
         result.SetActive(false);
 
+        // A question-and-answer question: after its reference answer the learner says whether they had it right.
+        var self = Centered(row, "selfMarkRoot");
+        // Between the previous and next buttons (x 152 to 568).
+        self.size = new Vector2(396, 92);
+        var yes = Ui.At(self, "selfRightBtn", 0, 0, 190, 92);
+        ui.selfRightBtn = Ui.Button(yes, "我答对了", ButtonStyle.Primary, Theme.SizeBody, 46);
+        var no = Ui.At(self, "selfWrongBtn", 206, 0, 190, 92);
+        ui.selfWrongBtn = Ui.Button(no, "我没答对", ButtonStyle.Secondary, Theme.SizeBody, 46);
+        ui.selfMarkRoot = self;
+        self.SetActive(false);
+
         var nextPart = Centered(row, "NextPartBtn");
         ui.NextPartBtn = Ui.Button(nextPart, "进入下一部分", ButtonStyle.Primary);
         nextPart.SetActive(false);

@@ -19,7 +19,12 @@ public partial class QuestionUI
                 if (p.currentSortQuestion != null && p.currentSortQuestion.CheckAnswer()) u.Right("");
                 else u.Wrong("");
             }
-            else if (Marking.IsWenDa(q)) u.Right("1");
+            else if (Marking.IsWenDa(q))
+            {
+                // Nobody checks a spoken answer here: it earns nothing and stays unanswered.
+                NextQuestion();
+                return;
+            }
             else
             {
                 if (p.NoChose()) return;
@@ -32,10 +37,10 @@ public partial class QuestionUI
         }
         if (Marking.IsWenDa(q))
         {
-            SetState(State.ShowRight);
-            u.Right("1");
+            ShowReferenceAnswer();
+            return;
         }
-        else if (Marking.IsSort(q))
+        if (Marking.IsSort(q))
         {
             var board = p.currentSortQuestion;
             if (board == null) return;
@@ -50,6 +55,35 @@ public partial class QuestionUI
             if (CheckAnswer()) { SetState(State.ShowRight); u.Right(sel); }
             else { SetState(State.ShowWrong); u.Wrong(sel); }
         }
+        mAnswerResultHandler?.Invoke(u.info.id);
+        UpdateShowRecord();
+        Main?.SaveRecord();
+        if (currentMode == QuestionMode.XunLian && IsAllQuestionDo()) Invoke(XunLianEndCall, 2f);
+    }
+
+    /// <summary>Shows a question-and-answer question's reference answer and asks the learner to mark themself.</summary>
+    void ShowReferenceAnswer()
+    {
+        selfMarking = true;
+        confirmBtn?.node.SetActive(false);
+        selfMarkRoot?.SetActive(true);
+        judgeQuestion?.wendaAnswerCard?.SetActive(true);
+        SetKeyHint(SelfMarkKeys);
+    }
+
+    public void ClickSelfRight() => SelfMark(true);
+    public void ClickSelfWrong() => SelfMark(false);
+
+    /// <summary>The learner's own verdict on a question-and-answer question, recorded as that answer.</summary>
+    public void SelfMark(bool right)
+    {
+        var u = judgeQuestion?.questionUnit;
+        if (!selfMarking || u == null || u.result != 0 || isTest) return;
+        selfMarking = false;
+        selfMarkRoot?.SetActive(false);
+        SetKeyHint(PracticeKeys);
+        SetState(right ? State.ShowRight : State.ShowWrong);
+        if (right) u.Right("1"); else u.Wrong("0");
         mAnswerResultHandler?.Invoke(u.info.id);
         UpdateShowRecord();
         Main?.SaveRecord();
@@ -75,6 +109,12 @@ public partial class QuestionUI
         SetTabs(state == State.BeiTi);
         p?.ShowNormal();
         bool answered = state is State.ShowRight or State.ShowWrong;
+        if (selfMarking)
+        {
+            selfMarking = false;
+            selfMarkRoot?.SetActive(false);
+            if (!isTest) SetKeyHint(PracticeKeys);
+        }
         RedoBtn?.node.SetActive(answered && !isTest && currentMode is not (QuestionMode.XunLian or QuestionMode.FuPan));
         if (state == State.Wait || u == null)
         {
@@ -262,6 +302,8 @@ public partial class QuestionUI
             case 'E': if (ParseBtn != null && ParseBtn.node.activeInHierarchy) ClickParse(); break;
             case 'S': if (bar != null && bar.barBtn != null && bar.barBtn.interactable) bar.Show(); break;
             case 'R': if (RedoBtn != null && RedoBtn.node.activeInHierarchy) ClickReDo(); break;
+            case 'Y': if (selfMarking) SelfMark(true); break;
+            case 'N': if (selfMarking) SelfMark(false); break;
         }
     }
 

@@ -36,6 +36,11 @@ public partial class QuestionUI
     public Button? confirmBtn;
     public Node? confirmNormal, confirmNochose;
     public Node? resultTransfer, resultRight, resultWrong;
+    /// <summary>The two self-marking buttons shown under a question-and-answer question's reference answer.</summary>
+    public Node? selfMarkRoot;
+    public Button? selfRightBtn, selfWrongBtn;
+    /// <summary>The reference answer is shown and the learner has not marked themself yet.</summary>
+    public bool selfMarking;
     public Text? resultTxt;
     public Node? beitiBtnsUI;
     public Button? datiBtn, beitiBtn;
@@ -72,6 +77,7 @@ public partial class QuestionUI
     public Text? keyHintTxt;
 
     public const string PracticeKeys = "键盘：A–D 或 1–9 选择 · Enter 确认 · ←/→ 切换 · F 收藏 · E 解析 · S 答题卡 · Esc 返回";
+    public const string SelfMarkKeys = "键盘：Y 我答对了 · N 我没答对 · ←/→ 切换 · Esc 返回";
     public const string ExamKeys = "键盘：A–D 或 1–9 选择 · Enter 确认 · Ctrl+Enter 交卷 · Esc 离开考试";
     public const string ExamPartKeys = "键盘：A–D 或 1–9 选择 · Enter 确认 · Ctrl+Enter 下一部分 · Esc 离开考试";
     public const string ReviewKeys = "键盘：←/→ 切换 · E 解析 · S 答题卡 · Esc 返回成绩";
@@ -90,6 +96,8 @@ public partial class QuestionUI
         NextBtn?.onClick.AddPersistentListener(ClickNextQestion);
         PreBtn?.onClick.AddPersistentListener(ClickPreQuestion);
         RedoBtn?.onClick.AddPersistentListener(ClickReDo);
+        selfRightBtn?.onClick.AddPersistentListener(ClickSelfRight);
+        selfWrongBtn?.onClick.AddPersistentListener(ClickSelfWrong);
         if (questionFinger != null) questionFinger.mSwipHandler = OnSwip;
         firstInCloseBtn?.onClick.AddPersistentListener(ClickFirstInClose);
         returnToMainPageBtn?.onClick.AddPersistentListener(ClickReturnMainPage);

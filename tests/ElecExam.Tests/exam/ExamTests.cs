@@ -101,6 +101,8 @@ public class ExamRunTests
         yield return new object[] { new List<TestPart> { new() { partType = TestPartType.YingHuiRecognize, MaxTime = 10, subPart = { new() { contentType = PartContentType.JiKao, quesitonNum = 1 } } } }, "不属于该部分" };
         yield return new object[] { new List<TestPart> { new() { partType = TestPartType.YingZhi, MaxTime = 10, subPart = { new() { contentType = PartContentType.Judge, quesitonNum = 0 } } } }, "抽不到任何题目" };
         yield return new object[] { new List<TestPart> { new() { partType = TestPartType.YingHuiBase, MaxTime = 10 } }, "不是实操接线部分" };
+        // A question-and-answer block would give points for pressing confirm.
+        yield return new object[] { new List<TestPart> { new() { partType = TestPartType.YingHuiChuDianMiehuo, MaxTime = 10, subPart = { new() { contentType = PartContentType.CaoZuo, quesitonNum = 2 } } } }, "不属于该部分" };
     }
 
     [Theory]

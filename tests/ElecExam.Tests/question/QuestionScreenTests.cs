@@ -479,20 +479,53 @@ public class QuestionScreenTests
         Assert.Equal(picture, q.judgeQuestion.QuestionImage.node.rect.height);
     }
 
-    [Fact]
-    public void AQuestionAndAnswerQuestionIsAlwaysRightAndShowsItsModelAnswer()
+    [Theory]
+    [InlineData(true, 1, "自评：我答对了")]
+    [InlineData(false, -1, "自评：我没答对")]
+    public void AQuestionAndAnswerQuestionShowsItsReferenceAnswerAndCountsOnlyTheLearnersOwnMark(bool right, int result, string line)
     {
         var lib = Fixture.Library();
         lib.wendalist.list[0].wenDaAnswer = "1. 拉\\n2. 切";
-        var (_, q) = Open(QuestionUI.QuestionMode.YingHui, lib);
+        var (app, q) = Open(QuestionUI.QuestionMode.YingHui, lib);
         Goto(q, "4-1");
+        var u = q.loadedQuestions[q.quesitonIndex];
+        int easy = u.record.easy;
         Assert.True(q.judgeQuestion!.iconWenDa!.activeSelf);
         Assert.False(q.ParseBtn!.node.activeSelf);
         Assert.False(q.judgeQuestion.wendaAnswerCard!.activeSelf);
+        Assert.False(q.selfMarkRoot!.activeSelf);
+
         q.ClickConfirm();
-        Assert.Equal(("回答正确", 1, "1"), (q.resultTxt!.text, q.loadedQuestions[q.quesitonIndex].result, q.loadedQuestions[q.quesitonIndex].selectsStr));
+        // Seeing the answer is not answering: nothing is credited, the learner is asked.
         Assert.True(q.judgeQuestion.wendaAnswerCard.activeSelf);
         Assert.Equal("1. 拉\n2. 切", q.judgeQuestion.wendaAnswerTxt!.text);
+        Assert.True(q.selfMarkRoot.activeSelf);
+        Assert.False(q.confirmBtn!.node.activeSelf);
+        Assert.Equal((0, 0, easy), (u.result, u.record.freeresult, u.record.easy));
+        Assert.Equal(QuestionUI.State.Wait, q.currentState);
+
+        (right ? q.selfRightBtn : q.selfWrongBtn)!.onClick.Invoke();
+        Assert.Equal((result, result, line), (u.result, u.record.freeresult, q.resultTxt!.text));
+        Assert.Equal(right ? QuestionUI.State.ShowRight : QuestionUI.State.ShowWrong, q.currentState);
+        Assert.True(right ? u.record.easy > easy : u.record.easy < easy);
+        Assert.False(q.selfMarkRoot.activeSelf);
+        Assert.True(q.judgeQuestion.wendaAnswerCard.activeSelf);
+        var saved = Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!;
+        Assert.Equal(result, saved.list.list.First(e => e.id == "4-1").freeresult);
+    }
+
+    [Fact]
+    public void LeavingAQuestionAndAnswerQuestionBeforeMarkingLeavesItUnanswered()
+    {
+        var (_, q) = Open(QuestionUI.QuestionMode.YingHui);
+        Goto(q, "4-1");
+        var u = q.loadedQuestions[q.quesitonIndex];
+        q.ClickConfirm();
+        q.NextQuestion();
+        q.PerQuestion();
+        Assert.Equal((0, 0), (u.result, u.record.freeresult));
+        Assert.False(q.selfMarkRoot!.activeSelf);
+        Assert.True(q.confirmBtn!.node.activeSelf);
     }
 
     [Fact]
