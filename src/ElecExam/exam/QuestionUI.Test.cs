@@ -54,7 +54,7 @@ public partial class QuestionUI
             return;
         }
         teststart = true;
-        currentTestInfo = new TestInfo { productType = product, starttimestr = DateText.Format(DateTime.Now) };
+        currentTestInfo = new TestInfo { productType = product, starttimestr = DateText.Format(DateTime.Now), forecast = main?.ForecastToStore(product) };
         testTimedOut = false;
         examRun = new ExamRun(ExamList, product, hegeScore);
         currentTestPart = examRun.Start();

@@ -40,6 +40,7 @@ public sealed class QuestionUnit
     public void Right(string select)
     {
         result = 1;
+        MainManager.Instance?.LogAnswer(info, true);
         AddShuLian();
         selectsStr = select;
         if (IsFreePractice(QuestionMode()))
@@ -57,6 +58,7 @@ public sealed class QuestionUnit
     public void Wrong(string select)
     {
         result = -1;
+        MainManager.Instance?.LogAnswer(info, false);
         ReduceShuLian();
         selectsStr = select;
         if (IsFreePractice(QuestionMode()))

@@ -18,6 +18,10 @@ public sealed class ReCord
     public int[] xunliantimes = new int[3];
     public int pageHelp;
     public int shicaoHelp;
+    /// <summary>Every answer with its time and mode; older records have none.</summary>
+    public AnswerLog answerlog = new();
+    /// <summary>The day of the learner's exam ("yyyy-MM-dd"), or "" when not set.</summary>
+    public string examdate = "";
 }
 
 /// <summary>One entry per question of the library, in library order.</summary>
@@ -49,6 +53,18 @@ public sealed class TestInfo
     public string starttimestr = "";
     public string endtimestr = "";
     public float score;
+    /// <summary>The prediction made as the exam started; null (and not written) when there was none.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public StoredForecast? forecast;
+}
+
+/// <summary>A prediction as stored beside a mock exam's score.</summary>
+public sealed class StoredForecast
+{
+    public float expected;
+    public int low;
+    public int high;
+    public float pass;
 }
 
 public sealed class YingZhiList

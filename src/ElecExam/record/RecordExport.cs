@@ -18,7 +18,8 @@ public sealed class RecordTransferException(string zh, string en) : Exception(en
 public static class RecordExport
 {
     public const string Format = "ElecExam-record";
-    public const int Version = 1;
+    /// <summary>2 adds the answer log and the exam day to the record; files of version 1 (without them) still import.</summary>
+    public const int Version = 2;
     /// <summary>Larger files are refused unread (a record of the whole bank is well under a megabyte).</summary>
     public const long MaxBytes = 32L << 20;
 
@@ -115,6 +116,16 @@ public static class RecordExport
         if (r.currentXunlian is { } plan && (plan.list?.list is { } days && days.Contains(null!)
             || plan.toDayQustionRecord?.questionAnswerRecord is { } answers && answers.Contains(null!)))
             throw Damaged("the training plan holds an empty entry");
+        if (r.answerlog is { } log)
+        {
+            if (log.list is { } list && (list.Count > 1_000_000 || list.Any(e => e == null || e.id.Length == 0 || e.ok is < 0 or > 1 || e.m is < 0 or > 3 || e.t < 0)))
+                throw Damaged("the answer log holds entries the app never writes");
+            if (log.folded is { } sums && sums.Any(s => s == null || s.id.Length == 0 || s.n < 1 || s.right < 0 || s.right > s.n || !(s.s >= 0) || s.firstok is < 0 or > 1 || s.lastok is < 0 or > 1))
+                throw Damaged("the answer log's summaries hold values the app never writes");
+            if (log.days is { } tallies && tallies.Any(d => d == null || !DateText.TryParse(d.day, out _) || d.n < 0 || d.right < 0 || d.right > d.n))
+                throw Damaged("the answer log's days hold values the app never writes");
+        }
+        if (r.examdate is { Length: > 0 } day && !DateText.TryParse(day, out _)) throw Damaged("the exam day is not a date");
     }
 
     /// <summary>Where an export goes unless the learner names a folder: ~/Documents when there is one, else the home folder.</summary>

@@ -25,6 +25,7 @@ public class RecordExportTests
         r.pageHelp = 1;
         r.xunliantimes = new[] { 1, 0, 2 };
         r.yingzhitestlist.list.Add(new TestInfo { productType = 0, starttimestr = "2026-01-01 09:00", endtimestr = "2026-01-01 10:00", score = 85 });
+        r.answerlog.Add(r.list.list[0].id, new DateTime(2026, 1, 1, 9, 30, 0), false, AnswerMode.Exam);
     }
 
     static string RecordJson(TestApp app, string phone) => File.ReadAllText(app.RecordFile(phone));
@@ -42,7 +43,7 @@ public class RecordExportTests
         {
             var root = doc.RootElement;
             Assert.Equal("ElecExam-record", root.GetProperty("format").GetString());
-            Assert.Equal(1, root.GetProperty("version").GetInt32());
+            Assert.Equal(2, root.GetProperty("version").GetInt32());
             Assert.Equal("138****8000", root.GetProperty("learner").GetString());
             Assert.DoesNotContain(A, File.ReadAllText(file));
         }
@@ -98,8 +99,8 @@ public class RecordExportTests
             { Encoding.UTF8.GetString(Json.WriteUtf8(new ReCord(), CoreJson.Shared.ReCord)), "不是本应用导出的学习记录" },
             { "[1,2,3]", "不是本应用导出的学习记录" },
             { Edit(good, "\"ElecExam-record\"", "\"OtherApp-record\""), "不是本应用导出的学习记录" },
-            { Edit(good, "\"version\": 1", "\"version\": 2"), "较新版本" },
-            { Edit(good, "\"version\": 1", "\"version\": \"one\""), "文件已损坏或不完整" },
+            { Edit(good, "\"version\": 2", "\"version\": 3"), "较新版本" },
+            { Edit(good, "\"version\": 2", "\"version\": \"one\""), "文件已损坏或不完整" },
             { Edit(good, "\"record\": {", "\"recorb\": {"), "文件已损坏或不完整" },
             { Edit(good, "\"questions\": 12", "\"questions\": 11"), "文件已损坏或不完整" },
             { Edit(good, "\"record\":0,", "\"record\":9,"), "文件已损坏或不完整" },

@@ -61,7 +61,8 @@ public class RecordTests
             "\"yinghuitestlist\":{\"list\":[]},\"currentxunliantype\":3," +
             "\"currentXunlian\":{\"xunlianType\":3,\"state\":1,\"startDay\":\"" + app.manager.UserInfo.now_date + "\",\"daynum\":7,\"havenewDay\":7,\"dayeachNum\":450," +
             "\"list\":{\"list\":[" + days + "]},\"toDayQustionRecord\":{\"questionAnswerRecord\":[]}}," +
-            "\"xunliantimes\":[0,0,0],\"pageHelp\":0,\"shicaoHelp\":0}";
+            "\"xunliantimes\":[0,0,0],\"pageHelp\":0,\"shicaoHelp\":0," +
+            "\"answerlog\":{\"list\":[],\"folded\":[],\"days\":[]},\"examdate\":\"\"}";
         Assert.Equal(expected, text);
     }
 

@@ -1,0 +1,114 @@
+namespace ElecExam;
+
+// The answer log, the memory model over it and the predictions drawn from it.
+public sealed partial class MainManager
+{
+    Readiness? _readiness;
+    Questionlibrary? _readinessLib;
+    int _answerVersion = 1, _readinessVersion;
+    long _readinessAt = long.MinValue;
+    AnswerLog? _readinessLog;
+
+    /// <summary>Topic of a question: its outline topic, or its category while the bank has none.</summary>
+    public static string TopicOf(QuestionInfo q) => q.title ?? "";
+
+    /// <summary>The learner's clock: today as the app counts it (the signed-in day, moved by the developer's next-day button) at the time of day now.</summary>
+    public DateTime LearnerNow()
+    {
+        var now = DateTime.Now;
+        return DateText.TryParse(UserInfo?.now_date, out var day) ? day.Date + now.TimeOfDay : now;
+    }
+
+    public static AnswerMode ModeOf(int questionMode) => questionMode switch
+    {
+        (int)QuestionUI.QuestionMode.XunLian => AnswerMode.Training,
+        (int)QuestionUI.QuestionMode.TestYingZhi or (int)QuestionUI.QuestionMode.TestYingHui => AnswerMode.Exam,
+        (int)QuestionUI.QuestionMode.Wrong or (int)QuestionUI.QuestionMode.Faverite or (int)QuestionUI.QuestionMode.FuPan
+            or (int)QuestionUI.QuestionMode.SmartReview => AnswerMode.Review,
+        _ => AnswerMode.Practice,
+    };
+
+    /// <summary>Logs an answer of the question on screen (a question answered by reading its reference answer is not an answer).</summary>
+    public void LogAnswer(QuestionInfo q, bool right)
+    {
+        if (record == null || Marking.IsWenDa(q)) return;
+        (record.answerlog ??= new()).Add(q.id, LearnerNow(), right, ModeOf(GetQuetionMode()));
+        _answerVersion++;
+    }
+
+    /// <summary>The readiness of the signed-in learner at the learner's now (recomputed when the log or the minute changed).</summary>
+    public Readiness? Readiness()
+    {
+        if (questionLib == null || record == null) return null;
+        if (_readiness == null || !ReferenceEquals(_readinessLib, questionLib))
+        {
+            _readiness = new Readiness(questionLib.All().ToList(), TopicOf);
+            _readinessLib = questionLib;
+            _readinessVersion = 0;
+        }
+        long now = AnswerLog.Seconds(LearnerNow());
+        var log = record.answerlog ??= new();
+        if (_readinessVersion != _answerVersion || !ReferenceEquals(log, _readinessLog) || Math.Abs(now - _readinessAt) >= 60)
+        {
+            _readiness.Update(log, now);
+            _readinessLog = log;
+            _readinessVersion = _answerVersion;
+            _readinessAt = now;
+        }
+        return _readiness;
+    }
+
+    /// <summary>Recomputes at the next request (after an import, a fresh record or a question removed by hand).</summary>
+    public void ReadinessChanged() => _answerVersion++;
+
+    /// <summary>The mock exam of a kind (0 theory, 1 practical) as the prediction sees it; null when it has no parts.</summary>
+    public PaperPlan? Paper(int productType)
+    {
+        var r = Readiness();
+        if (r == null || GetUI((int)UI.QuestionUI) is not QuestionUI ui) return null;
+        var parts = productType == 0 ? ui.yingzhitestList : ui.yinghuitestList;
+        if (parts == null || parts.Count == 0) return null;
+        var plan = new PaperPlan { PassMark = ui.hegeScore, ProductType = productType };
+        foreach (var part in parts)
+            foreach (var s in part.subPart)
+            {
+                if (s.contentType == PartContentType.ShiCao)
+                {
+                    // A wiring board is not in the log: an even chance, so the range stays honest about it.
+                    plan.Blocks.Add(new PaperPlan.Block(Array.Empty<int>(), 1, part.MaxScore, 0.5f));
+                    continue;
+                }
+                var pool = new List<int>();
+                for (int i = 0; i < r.QuestionCount; i++)
+                    if (InPool(r.Question(i), s.contentType)) pool.Add(i);
+                if (pool.Count > 0 && s.quesitonNum > 0) plan.Blocks.Add(new PaperPlan.Block(pool.ToArray(), Math.Min(s.quesitonNum, pool.Count), s.eachQuestionScore));
+            }
+        return plan.Blocks.Count == 0 ? null : plan;
+    }
+
+    /// <summary>Whether an exam block of this kind draws the question (the exam's own choice of pools).</summary>
+    static bool InPool(QuestionInfo q, PartContentType kind) => kind switch
+    {
+        PartContentType.Judge => q.questionType == (int)QuestionType.Judge,
+        PartContentType.Select => q.questionType == (int)QuestionType.Select && q.singleType == (int)QuestionUnit.SelectMode.Single,
+        >= PartContentType.CaiLiao and <= PartContentType.MieHuoQICai => q.questionType == (int)QuestionType.Roconginze && q.contentType == (int)kind,
+        PartContentType.CaoZuo => q.questionType == (int)QuestionType.WenDa,
+        PartContentType.JiKao => q.questionType == (int)QuestionType.JiKao,
+        PartContentType.FindSingle => q.questionType == (int)QuestionType.Find && q.singleType == 0,
+        PartContentType.FIndMulity => q.questionType == (int)QuestionType.Find && q.singleType == 1,
+        _ => false,
+    };
+
+    /// <summary>The prediction for a paper now, or null when there is no such paper.</summary>
+    public Forecast? ForecastOf(int productType)
+    {
+        var r = Readiness();
+        return r != null && Paper(productType) is { } paper ? r.Predict(paper) : null;
+    }
+
+    /// <summary>The prediction to store with an exam that starts now; null while it is withheld.</summary>
+    public StoredForecast? ForecastToStore(int productType)
+        => ForecastOf(productType) is { Ready: true } f
+            ? new StoredForecast { expected = MathF.Round(f.Expected, 1), low = f.Low, high = f.High, pass = MathF.Round(f.PassChance, 3) }
+            : null;
+}
