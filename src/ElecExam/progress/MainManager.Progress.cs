@@ -9,8 +9,8 @@ public sealed partial class MainManager
     long _readinessAt = long.MinValue;
     AnswerLog? _readinessLog;
 
-    /// <summary>Topic of a question: its outline topic, or its category while the bank has none.</summary>
-    public static string TopicOf(QuestionInfo q) => q.title ?? "";
+    /// <summary>Topic of a question: its outline topic, or its category (practical questions have no outline topic).</summary>
+    public static string TopicOf(QuestionInfo q) => q.topic is { Length: > 0 } t ? t : q.title ?? "";
 
     /// <summary>The learner's clock: today as the app counts it (the signed-in day, moved by the developer's next-day button) at the time of day now.</summary>
     public DateTime LearnerNow()
@@ -28,10 +28,10 @@ public sealed partial class MainManager
         _ => AnswerMode.Practice,
     };
 
-    /// <summary>Logs an answer of the question on screen (a question answered by reading its reference answer is not an answer).</summary>
+    /// <summary>Logs an answer of the question on screen, in the mode of its run.</summary>
     public void LogAnswer(QuestionInfo q, bool right)
     {
-        if (record == null || Marking.IsWenDa(q)) return;
+        if (record == null) return;
         (record.answerlog ??= new()).Add(q.id, LearnerNow(), right, ModeOf(GetQuetionMode()));
         _answerVersion++;
     }
