@@ -106,14 +106,18 @@ public class NoGraphicsTests
         Skip.If(xvfbRun == null, "xvfb-run is not installed");
         var dir = AppProcess.TempDir("nogl");
         var psi = new System.Diagnostics.ProcessStartInfo(xvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -extension GLX", "dotnet", AppProcess.Dll, "--data-dir", dir, "--screenshot", Path.Combine(dir, "a.png"), "--frames", "3" })
+        // The app's own exit code is written to a file: xvfb-run's code also counts its own clean-up.
+        var exitFile = Path.Combine(dir, "exit-code");
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -extension GLX", "sh", "-c", "\"$@\"; echo $? > \"$0\"", exitFile,
+                     "dotnet", AppProcess.Dll, "--data-dir", dir, "--screenshot", Path.Combine(dir, "a.png"), "--frames", "3" })
             psi.ArgumentList.Add(a);
         psi.Environment["SDL_AUDIODRIVER"] = "dummy";
         using var p = System.Diagnostics.Process.Start(psi)!;
         var so = p.StandardOutput.ReadToEndAsync();
         var se = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the app did not finish");
-        Assert.True(p.ExitCode == 3, so.Result + se.Result);
+        Assert.True(File.Exists(exitFile), $"the app did not run under xvfb-run (exit {p.ExitCode}): {so.Result}{se.Result}");
+        Assert.True(File.ReadAllText(exitFile).Trim() == "3", so.Result + se.Result);
         // xvfb-run's own complaints (a temporary folder it could not clean up) are not the app's.
         var line = Assert.Single(se.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("xvfb-run: ", StringComparison.Ordinal));
         Assert.Equal("ElecExam cannot start: " + ElecExam.Desktop.StartProblems.NoGraphics, line);

@@ -149,6 +149,18 @@ public class LogAndAppTests
         Assert.Empty(log.Entries);
     }
 
+    [Fact]
+    public void ALogOnAFullDeviceNeverThrowsAndCountsWhatItDropped()
+    {
+        if (!OperatingSystem.IsLinux()) return; // /dev/full is Linux's
+        var log = new Log { toConsole = false };
+        log.OpenFile("/dev/full"); // every write there fails with "No space left on device"
+        for (int i = 0; i < 50; i++) log.Error(new string('x', 3000) + i); // past the writer's buffer, again and again
+        Assert.True(log.droppedLines >= 50, $"{log.droppedLines} lines dropped");
+        Assert.Equal(50, log.Entries.Count); // the capture goes on
+        log.CloseFile();
+    }
+
     [Theory]
     [InlineData("https://example.org/agreement", true)]
     [InlineData("http://example.org/a?b=1", true)]

@@ -7,6 +7,9 @@ public sealed partial class MainManager
     /// <summary>Set when the loaded record cannot be joined with the library: it is then never written back.</summary>
     bool _recordRefused;
 
+    /// <summary>Values of the loaded record cut to <see cref="RecordBounds.MaxText"/>, told once the main page shows.</summary>
+    int _recordTrimmed;
+
     /// <summary>Set while saves fail, so that the learner is told once, not at every answer.</summary>
     bool _saveFailing;
 
@@ -42,6 +45,13 @@ public sealed partial class MainManager
         }
         if (File.Exists(path))
         {
+            long size = new FileInfo(path).Length;
+            if (size > RecordBounds.MaxFileBytes)
+            {
+                Log.Error($"QR {path} holds {size} bytes, far more than a record of the whole bank; it is not loaded");
+                RefuseRecord(path, "damaged");
+                return;
+            }
             mLoadQuestionRecordEndHandler += EndRecordLoad;
             world.StartRoutine(LoadQuestionRecord, "LoadQuestionRecord");
         }
@@ -90,6 +100,8 @@ public sealed partial class MainManager
             if (!LooksLikeRecord(www.bytes)) throw new FormatException("the file holds no question list");
             record = Json.Parse(text, CoreJson.Shared.ReCord);
             Log.Info("recordB: " + record);
+            if (record != null && RecordBounds.Damage(record) is { } damage) throw new FormatException(damage);
+            _recordTrimmed = record == null ? 0 : RecordBounds.Trim(record);
             mLoadQuestionRecordEndHandler?.Invoke();
         }
         catch (Exception e)
@@ -146,7 +158,8 @@ public sealed partial class MainManager
             var bytes = File.ReadAllBytes(spare);
             if (!LooksLikeRecord(bytes)) return null;
             var r = Json.Parse(bytes, CoreJson.Shared.ReCord);
-            if (r?.list?.list is not { Count: > 0 } entries || entries.Contains(null!)) return null;
+            if (r?.list?.list is not { Count: > 0 } entries || entries.Contains(null!) || RecordBounds.Damage(r) != null) return null;
+            RecordBounds.Trim(r);
             return (r, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException or InvalidOperationException)
@@ -263,6 +276,12 @@ public sealed partial class MainManager
 
         if (GetUI((int)UI.MainPage) is MainPage page) page.currentUiIndex = (int)MainPage.PageType.MainPage;
         EnterUI((int)UI.MainPage);
+        if (_recordTrimmed > 0)
+        {
+            Log.Warning($"EndRecordLoad: {_recordTrimmed} values longer than the app ever writes were cut to {RecordBounds.MaxText} characters");
+            showConfirm?.Show($"学习记录中有 {_recordTrimmed} 处内容长得异常（应用从不写入这样的值，文件可能被改动过），已截短后载入，学习进度不受影响。", false, null, false);
+            _recordTrimmed = 0;
+        }
     }
 
     /// <summary>
@@ -314,30 +333,62 @@ public sealed partial class MainManager
         }
         string? path = RecordPath();
         if (path == null) return;
-        _recordBytes.ResetWrittenCount();
-        try { Json.WriteUtf8(record, RecordWriteJson.Default.ReCord, _recordBytes); }
-        catch (ArgumentException)
-        {
-            _recordBytes.ResetWrittenCount(); // a score that is not a number: the shared rules write it as a string
-            Json.WriteUtf8(record, CoreJson.Shared.ReCord, _recordBytes);
-        }
-        Log.Info("SaveRecord: " + SaveDigest(_recordBytes.WrittenSpan)); // tells after a crash which save the file holds
-        Log.Info("BeginWriteFile:" + path);
         try
         {
+            _recordBytes.ResetWrittenCount();
+            try { Json.WriteUtf8(record, RecordWriteJson.Default.ReCord, _recordBytes); }
+            catch (ArgumentException)
+            {
+                _recordBytes.ResetWrittenCount(); // a score that is not a number: the shared rules write it as a string
+                Json.WriteUtf8(record, CoreJson.Shared.ReCord, _recordBytes);
+            }
+            Log.Info("SaveRecord: " + SaveDigest(_recordBytes.WrittenSpan)); // tells after a crash which save the file holds
+            Log.Info("BeginWriteFile:" + path);
             AtomicFile.WriteAllBytesKeepingSpare(path, _recordBytes.WrittenSpan);
-            _saveFailing = false;
+            Log.Info("FinishWriteFile");
+            SaveSucceeded();
         }
-        catch (Exception e)
+        catch (Exception e) // an I/O failure, or a value too large to write: never silent, never fatal
         {
-            Log.Error(e.GetType().Name + ": " + e.Message);
-            // The progress stays in memory and the next save tries again; the learner hears of it once.
-            if (!_saveFailing)
-                showConfirm?.Show("学习记录保存失败（" + e.Message + "）。本次的学习进度暂存在内存中，下次保存时会再试；请检查存储空间和数据文件夹的权限。", false, null, false);
-            _saveFailing = true;
+            SaveFailed(e);
         }
-        Log.Info("FinishWriteFile");
     }
+
+    /// <summary>
+    /// A save that failed: the progress stays in memory and the next save tries again. The learner is told once per
+    /// run of failures, with what to do; nothing claims the progress was saved.
+    /// </summary>
+    void SaveFailed(Exception e)
+    {
+        Log.Error("SaveRecord failed: " + e.GetType().Name + ": " + e.Message);
+        if (_saveFailing) return;
+        _saveFailing = true;
+        string why = e is IOException { HResult: 28 or unchecked((int)0x80070070) } || e.Message.Contains("No space", StringComparison.OrdinalIgnoreCase)
+            ? "存储空间已满"
+            : e is UnauthorizedAccessException ? "没有写入数据文件夹的权限" : e.Message;
+        _saveFailureText = SaveFailureText(why);
+        showConfirm?.Show(_saveFailureText, false, null, false);
+    }
+
+    /// <summary>The notice of a failed save: what happened, what is kept, what to do.</summary>
+    public static string SaveFailureText(string why)
+        => "学习记录保存失败（" + why + "）。本次的学习进度暂存在内存中，应用会在下次保存时再试；请清理磁盘空间或检查数据文件夹的权限，在此之前不要关闭应用。";
+
+    string? _saveFailureText;
+
+    /// <summary>A save that succeeded after failures takes the failure notice away and says so.</summary>
+    void SaveSucceeded()
+    {
+        if (!_saveFailing) return;
+        _saveFailing = false;
+        Log.Warning("SaveRecord: saves succeed again");
+        if (showConfirm is { isShown: true } c && c.contentTxt?.text == _saveFailureText) c.Close();
+        _saveFailureText = null;
+        ShowErro("学习记录已保存");
+    }
+
+    /// <summary>True while saves fail (the learner has been told).</summary>
+    public bool saveFailing => _saveFailing;
 
     /// <summary>"N bytes, xxh3 XXXXXXXXXXXXXXXX": tells saves apart in the log at a small part of a save's cost.</summary>
     internal static string SaveDigest(ReadOnlySpan<byte> bytes)

@@ -109,6 +109,8 @@ public static class RecordExport
             if (e == null || e.id.Length == 0 || e.record is < -3 or > 3 || e.shoucang is < 0 or > 1 || e.freeresult is < -1 or > 1 || e.oldornew is < 0 or > 1)
                 throw Damaged($"question entry {i} holds values the app never writes");
         }
+        if (RecordBounds.Damage(r) is { } damage) throw Damaged(damage);
+        if (RecordBounds.Trim(r) > 0) throw Damaged($"it holds texts longer than the app writes ({RecordBounds.MaxText} characters)");
         if (r.xunliantimes is not { Length: 3 } || r.xunliantimes.Any(n => n < 0)) throw Damaged("\"xunliantimes\" is not three counts");
         if (r.currentxunliantype is < 0 or > 3 || r.zhiIndex < 0 || r.huiIndex < 0) throw Damaged("a position or plan kind is out of range");
         if (r.yingzhitestlist?.list is { } z && z.Contains(null!) || r.yinghuitestlist?.list is { } h && h.Contains(null!))

@@ -38,14 +38,21 @@ public sealed class Log
         lock (_gate)
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            _file?.Dispose();
-            _file = new StreamWriter(PrivateFile.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            CloseQuietly();
+            _file = Open(path);
+            _path = path;
         }
     }
 
     public void CloseFile()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate) { CloseQuietly(); _path = null; }
+    }
+
+    void CloseQuietly()
+    {
+        try { _file?.Dispose(); } catch (Exception x) when (x is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+        _file = null;
     }
 
     public void Write(LogLevel level, string text)
@@ -60,13 +67,50 @@ public sealed class Log
                 _captured.Add(e);
             }
             string tag = level switch { LogLevel.Warning => "W", LogLevel.Error => "E", _ => "I" };
-            if (_file != null)
-                _file.WriteLine($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {tag} {text}");
+            if (_file == null && _path != null && Environment.TickCount64 >= _reopenAt)
+            {
+                try { _file = Open(_path); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { _reopenAt = Environment.TickCount64 + 1000; }
+            }
+            if (_file != null) WriteToFile($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {tag} {text}");
             if (toConsole && level >= consoleLevel)
-                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"[{tag}] {text}");
+            {
+                try { (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"[{tag}] {text}"); }
+                catch (Exception x) when (x is IOException or ObjectDisposedException) { } // a closed or full console
+            }
         }
-        onEntry?.Invoke(e);
+        try { onEntry?.Invoke(e); }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
+
+    /// <summary>Lines that could not be written to the file (a full disk, a lost folder); the log goes on without them.</summary>
+    public long droppedLines => Interlocked.Read(ref _dropped);
+    long _dropped;
+
+    /// <summary>
+    /// Writes one line to the file. Logging never throws: a line the file system refuses is dropped and counted, the
+    /// writer's buffer is discarded so that the next line starts clean, and the next line tries again.
+    /// </summary>
+    void WriteToFile(string line)
+    {
+        try { _file!.WriteLine(line); }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            _dropped++;
+            var path = _path;
+            CloseQuietly(); // its flush fails again; the unwritten bytes are dropped with the writer
+            _file = null;
+            if (path != null)
+            {
+                try { _file = Open(path); } catch (Exception y) when (y is IOException or UnauthorizedAccessException) { _file = null; _reopenAt = Environment.TickCount64 + 1000; }
+            }
+        }
+    }
+
+    string? _path;
+    long _reopenAt;
+
+    static StreamWriter Open(string path)
+        => new(PrivateFile.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
 
     public IReadOnlyList<Entry> Entries { get { lock (_gate) return _captured.ToArray(); } }
     public IEnumerable<string> Texts => Entries.Select(e => e.text);

@@ -97,6 +97,9 @@ public class RecordSafetyTests
             case "damaged": File.WriteAllText(file, "{\"list\":{\"list\":[{\"id\":\"0-1\",\"easy\":3"); return true;
             case "no question list": File.WriteAllText(file, "{\"zhiIndex\":3}"); return true;
             case "folder": Directory.CreateDirectory(file); return true;
+            case "id not UTF-8":
+                File.WriteAllBytes(file, [.. "{\"list\":{\"list\":[{\"id\":\"0-"u8, 0xFF, 0xFE, .. "\",\"easy\":3}]}}"u8]);
+                return true;
             default:
                 File.WriteAllText(file, "{\"list\":{\"list\":[]}}");
                 File.SetUnixFileMode(file, UnixFileMode.None);
@@ -107,6 +110,7 @@ public class RecordSafetyTests
     [Theory]
     [InlineData("damaged")]
     [InlineData("no question list")]
+    [InlineData("id not UTF-8")]
     [InlineData("folder")]
     [InlineData("no read permission")]
     public void AnUnusableRecordIsToldInPlainWordsAndAFreshOneKeepsTheOldAside(string how)
@@ -204,14 +208,60 @@ public class RecordSafetyTests
         app.manager.SaveRecord();
         Assert.True(dialog.node.activeSelf);
         Assert.Contains("学习记录保存失败", dialog.contentTxt!.text);
+        Assert.Contains("清理磁盘空间", dialog.contentTxt.text);
+        Assert.True(app.manager.saveFailing);
         dialog.Close();
         app.manager.SaveRecord();
         Assert.False(dialog.node.activeSelf, "told once per failing streak");
         Assert.Empty(Directory.GetFiles(app.dataDir, ".*.tmp"));
 
+        // A second streak is told again, and the save that succeeds takes the notice away and says so.
         Directory.Delete(file);
         app.manager.SaveRecord();
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        app.manager.SaveRecord();
+        Assert.True(dialog.node.activeSelf);
+        Directory.Delete(file);
+        app.manager.SaveRecord();
+        Assert.False(dialog.node.activeSelf, "the notice goes with the failure");
+        Assert.False(app.manager.saveFailing);
+        Assert.True(app.manager.showerro!.node.activeSelf);
+        Assert.Equal("学习记录已保存", app.manager.showerro.Content!.text);
         Assert.Equal(1, Json.Parse(File.ReadAllText(file), CoreJson.Shared.ReCord)!.list.list[0].shoucang);
+    }
+
+    [Fact]
+    public void TextsLongerThanTheAppEverWritesAreCutWithANoticeAndSavesGoOn()
+    {
+        var app = new TestApp().Frames();
+        var lib = Fixture.Library().All().ToList();
+        string huge = new string('1', 3_000_000);
+        var entries = lib.Select((q, i) => i == 1 ? $"{{\"id\":\"{q.id}\",\"easy\":401,\"freeselectstr\":\"{huge}\"}}" : $"{{\"id\":\"{q.id}\",\"easy\":{300 + i}}}");
+        File.WriteAllText(app.RecordFile(), "{\"list\":{\"list\":[" + string.Join(",", entries) + "]},\"yingzhitestlist\":{\"list\":[{\"starttimestr\":\"" + huge + "\"}]}}");
+        app.SignIn();
+        Assert.True(app.manager.GetUI((int)MainManager.UI.MainPage)!.node.activeSelf);
+        Assert.True(app.manager.showConfirm!.node.activeSelf);
+        Assert.Contains("2 处内容长得异常", app.manager.showConfirm.contentTxt!.text);
+        Assert.Equal(401, app.manager.FindQuestionFromDic(lib[1].id)!.record.easy);
+        app.manager.showConfirm.Close();
+        app.manager.FindQuestionFromDic(lib[0].id)!.Faverite();
+        app.manager.SaveRecord();
+        Assert.False(app.manager.showConfirm.node.activeSelf);
+        var saved = File.ReadAllText(app.RecordFile());
+        Assert.True(saved.Length < 10_000, $"{saved.Length} characters saved");
+        Assert.Equal(1, Json.Parse(saved, CoreJson.Shared.ReCord)!.list.list[0].shoucang);
+    }
+
+    [Fact]
+    public void ARecordFarLargerThanTheWholeBankIsNotLoadedAndIsKept()
+    {
+        var app = new TestApp().Frames();
+        using (var fs = File.Create(app.RecordFile())) fs.SetLength(RecordBounds.MaxFileBytes + 1);
+        app.SignIn();
+        Assert.Equal("damaged", app.manager.recordProblem);
+        Assert.True(app.manager.showConfirm!.node.activeSelf);
+        Assert.Equal(RecordBounds.MaxFileBytes + 1, new FileInfo(app.RecordFile()).Length);
     }
 
     [Theory]

@@ -234,7 +234,7 @@ public class RecordTests
         app.manager.record!.zhiIndex = 9;
         app.manager.SaveRecord();
         Assert.Contains(app.world.Log.Entries, e => e.level == LogLevel.Error);
-        Assert.Equal("FinishWriteFile", app.Log.Last());
+        Assert.StartsWith("SaveRecord failed: ", app.Log.Last());
         Assert.Equal(9, app.manager.record.zhiIndex);
     }
 
