@@ -5,6 +5,9 @@ namespace ElecExam.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit code of a start whose data folder another ElecExam holds.</summary>
+    public const int AlreadyOpen = 4;
+
     public static int Main(string[] args)
     {
         Perf.Mark("runtime started, Main entered");
@@ -81,7 +84,7 @@ public static class Program
 
     /// <summary>The files of the app in its data folder (kept private to the user).</summary>
     public static bool IsDataFile(string name)
-        => name is "prefs.json" or "log.txt" or "sms-outbox.jsonl"
+        => name is "prefs.json" or "log.txt" or "sms-outbox.jsonl" or FolderLock.FileName or FolderLock.RaiseName
            || name.StartsWith("accounts.db", StringComparison.Ordinal)
            || name.StartsWith("prefs.json.", StringComparison.Ordinal)
            || System.Text.RegularExpressions.Regex.IsMatch(name, @"^(device_)?[0-9]{11}\.(txt|key)($|\.damaged-|\.backup-)|^\.[0-9]{11}\.txt\.spare$");
@@ -101,6 +104,14 @@ public static class Program
         {
             Console.Error.WriteLine($"ElecExam cannot start: its data folder {data} cannot be used ({e.Message}): make it writable or pass --data-dir DIR");
             return 3;
+        }
+        // One app per data folder: a second one would save over the first one's answers.
+        using var folderLock = FolderLock.TryTake(data);
+        if (folderLock == null)
+        {
+            FolderLock.AskHolderToRaise(data);
+            Console.Error.WriteLine($"ElecExam is already open with the data folder {data}: use that window (it is brought to the front where the desktop allows), or close it before starting another");
+            return AlreadyOpen;
         }
         var log = new Log { redact = Secret.Redact };
         try { log.OpenFile(Path.Combine(data, "log.txt")); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
@@ -152,7 +163,9 @@ public static class Program
                 screenshotFrame = opt.frames > 0 ? opt.frames : 30,
                 fixedStep = opt.fixedStep || opt.screenshot != null || opt.script != null,
                 paced = opt.paced,
+                raiseRequested = folderLock.TakeRaiseRequest,
             };
+            folderLock.WatchForRaise();
             try
             {
                 using var host = new DesktopHost(world, hostOpt);

@@ -17,6 +17,10 @@ public static class RecordCommands
         }
         if (opt.exportRecord != null && opt.importRecord != null) return Fail(2, "use either --export-record or --import-record, not both");
         var data = Path.GetFullPath(opt.dataDir ?? Program.DefaultDataDir());
+        // The app saves its record over whatever is imported or read while it runs: it must be closed first.
+        using var folderLock = Directory.Exists(data) ? FolderLock.TryTake(data) : null;
+        if (Directory.Exists(data) && folderLock == null)
+            return Fail(Program.AlreadyOpen, $"ElecExam is open with the data folder {data}: close it first; nothing was {(opt.exportRecord != null ? "exported" : "imported")}");
         var log = new Log { toConsole = false };
         string phone = Directory.Exists(data) ? new Prefs(Path.Combine(data, "prefs.json"), log).GetString("PHONE", "") : "";
         if (!MainManager.IsRecordPhone(phone)) return Fail(1, $"no learner has signed in with the data folder {data}");

@@ -23,6 +23,8 @@ public sealed class HostOptions
     public bool fixedStep;
     /// <summary>Pace fixed steps to the clock as well (measuring a scripted run as a learner's window runs).</summary>
     public bool paced;
+    /// <summary>Polled once a frame: true when the window should come to the front (a second start asked for it).</summary>
+    public Func<bool>? raiseRequested;
 }
 
 /// <summary>
@@ -298,9 +300,42 @@ public sealed class DesktopHost : Game
         return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
+    /// <summary>Brings the window to the front where the desktop allows it (SDL asks the window manager).</summary>
+    void Raise()
+    {
+        try
+        {
+            if (s_raise == null)
+            {
+                var names = OperatingSystem.IsWindows() ? new[] { "SDL2.dll" } : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" } : new[] { "libSDL2-2.0.so.0", "libSDL2.so" };
+                foreach (var n in names)
+                    if (System.Runtime.InteropServices.NativeLibrary.TryLoad(n, typeof(Game).Assembly, null, out var lib)
+                        && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "SDL_RaiseWindow", out var f))
+                    {
+                        s_raise = f;
+                        break;
+                    }
+                s_raise ??= IntPtr.Zero;
+            }
+            if (s_raise is { } fn && fn != IntPtr.Zero)
+                System.Runtime.InteropServices.Marshal.GetDelegateForFunctionPointer<RaiseWindowFn>(fn)(Window.Handle);
+            _world.Log.Info("a second start asked for the window: brought to the front");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            s_raise = IntPtr.Zero;
+        }
+    }
+
+    static IntPtr? s_raise;
+
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    delegate void RaiseWindowFn(IntPtr window);
+
     protected override void Update(GameTime gameTime)
     {
         Pace();
+        if (_opt.raiseRequested?.Invoke() == true) Raise();
         var sw = System.Diagnostics.Stopwatch.StartNew();
         // A window resized by the user (the event is not always delivered): match the back buffer to it; the phone
         // screen is letterboxed inside.
