@@ -48,6 +48,28 @@ public static partial class CrashTrial
         return new Outcome(trials, faults.Count, killed, midSave, beforeAny, saves, faults);
     }
 
+    /// <summary>How long the script takes from the start to its end (the median of <paramref name="parallel"/> runs at once).</summary>
+    public static TimeSpan Duration(string script, int parallel)
+    {
+        var times = new TimeSpan[parallel];
+        Parallel.For(0, parallel, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
+        {
+            var dir = AppProcess.TempDir("crash-length");
+            try
+            {
+                var sw = Stopwatch.StartNew();
+                Start(Path.Combine(dir, "data"), script, TimeSpan.FromSeconds(120));
+                times[i] = sw.Elapsed;
+            }
+            finally
+            {
+                try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        });
+        Array.Sort(times);
+        return times[parallel / 2];
+    }
+
     record TrialResult(bool killed, bool midSave, int saves, string? fault);
 
     static TrialResult One(string script, TimeSpan delay)
@@ -134,7 +156,12 @@ public class CrashTrialTests(ITestOutputHelper output)
         int trials = int.TryParse(Environment.GetEnvironmentVariable("ELECEXAM_CRASH_TRIALS"), out var n) && n > 0 ? n : 20;
         int seed = int.TryParse(Environment.GetEnvironmentVariable("ELECEXAM_CRASH_SEED"), out var s) ? s : 14;
         var script = Path.Combine(AppContext.BaseDirectory, "Scripts", "crash-trial.txt");
-        var outcome = CrashTrial.Run(trials, seed, script, TimeSpan.FromSeconds(0.8), TimeSpan.FromSeconds(4), parallel: 4, output);
+        // The kills land while the script runs: its length is measured first, four runs at once as in the trial.
+        var whole = CrashTrial.Duration(script, parallel: 4);
+        var latest = TimeSpan.FromSeconds(Math.Max(1.0, whole.TotalSeconds * 0.9));
+        var earliest = TimeSpan.FromSeconds(Math.Min(0.8, latest.TotalSeconds * 0.3));
+        output.WriteLine($"the script runs {whole.TotalSeconds:0.00} s; kills between {earliest.TotalSeconds:0.00} and {latest.TotalSeconds:0.00} s");
+        var outcome = CrashTrial.Run(trials, seed, script, earliest, latest, parallel: 4, output);
         output.WriteLine(outcome.ToString());
         Console.WriteLine(outcome.ToString());
         Assert.True(outcome.torn == 0, outcome + "\n" + string.Join("\n", outcome.faults));
