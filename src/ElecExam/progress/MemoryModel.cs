@@ -15,9 +15,9 @@ public readonly record struct MemoryState(float Stability, long Last, int Answer
 public sealed class MemoryModel
 {
     /// <summary>Stability after a first answer that was right, and after one that was wrong (the answer is then shown).</summary>
-    public float FirstRight = 4f, FirstWrong = 0.6f;
+    public float FirstRight = 0.25f, FirstWrong = 0.3f;
     /// <summary>Growth of stability on a right answer: S·(1 + Base + Spacing·(1 − R)).</summary>
-    public float GrowthBase = 0.15f, GrowthSpacing = 3.5f;
+    public float GrowthBase = 0.15f, GrowthSpacing = 1f;
     /// <summary>A wrong answer keeps this share of the stability, never less than <see cref="MinStability"/>.</summary>
     public float Lapse = 0.35f, MinStability = 0.4f;
     public float MaxStability = 3650f;

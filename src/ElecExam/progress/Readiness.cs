@@ -46,7 +46,7 @@ public sealed class Readiness
     readonly float[] _p;
     readonly float[] _logit;
     readonly int[] _answers, _right;
-    readonly double[] _baseN, _baseK;
+    readonly double[] _baseN, _baseK, _guess;
     long _now;
 
     public readonly MemoryModel Model;
@@ -54,13 +54,13 @@ public sealed class Readiness
     /// <summary>Distinct questions of a paper's kind that must have been answered before a prediction is shown.</summary>
     public int MinSeen = 50;
     /// <summary>Level uncertainty (logit sd): a floor, and a part that shrinks as first answers k/(k + n) accrue.</summary>
-    public double SigmaFloor = 0.18, SigmaFew = 1.0, SigmaHalf = 40;
+    public double SigmaFloor = 0.1, SigmaFew = 0.6, SigmaHalf = 40;
     /// <summary>First answers weigh half as much after this many days.</summary>
     public double RecencyHalfLife = 12;
-    /// <summary>Prior strength (in answers) of the type rate in a topic's rate, and of the prior in a type's rate.</summary>
+    /// <summary>Prior strength (in answers) of the bank's rate in a topic's rate, and of the prior in the bank's rate.</summary>
     public double TopicShrink = 8, TypeShrink = 6;
     /// <summary>Logit shift of a question's b by its own first answer (right: up, wrong: down).</summary>
-    public double FirstShift = 0.45;
+    public double FirstShift = 0.2;
 
     public Readiness(IReadOnlyList<QuestionInfo> questions, Func<QuestionInfo, string> topicOf, MemoryModel? model = null)
     {
@@ -94,11 +94,11 @@ public sealed class Readiness
         _logit = new float[n];
         _answers = new int[n];
         _right = new int[n];
-        _baseN = new double[_topicNames.Length * TypeCount];
-        _baseK = new double[_topicNames.Length * TypeCount];
+        _baseN = new double[_topicNames.Length];
+        _baseK = new double[_topicNames.Length];
+        _guess = new double[n];
+        for (int i = 0; i < n; i++) _guess[i] = GuessChance(_questions[i]);
     }
-
-    const int TypeCount = 6;
 
     public int QuestionCount => _questions.Length;
     public int IndexOf(string id) => _index.TryGetValue(id, out int i) ? i : -1;
@@ -154,39 +154,45 @@ public sealed class Readiness
 
     void AddFirst(int i, bool right, double weight)
     {
-        int k = _topicOf[i] * TypeCount + Math.Clamp(_questions[i].questionType, 0, TypeCount - 1);
-        _baseN[k] += weight;
-        if (right) _baseK[k] += weight;
+        // Knowledge share of a first answer: a right answer counts what it shows beyond guessing.
+        double c = _guess[i];
+        int t = _topicOf[i];
+        _baseN[t] += weight;
+        _baseK[t] += weight * ((right ? 1 : 0) - c) / (1 - c);
     }
 
-    /// <summary>What a learner gets right by type before any practice: judge questions half by guessing alone.</summary>
-    static double TypePrior(int questionType) => questionType == 0 ? 0.7 : 0.55;
+    /// <summary>Chance of guessing a question right: half for right/wrong, a quarter for four options, little for several answers.</summary>
+    public static double GuessChance(QuestionInfo q) => q.questionType switch
+    {
+        0 => 0.5,
+        4 => 0,
+        _ => q.singleType == 1 ? 0.07 : q.selects is { Length: > 0 } s ? 1.0 / Math.Max(2, s.Count(ch => ch == '|') + 1) : 0.25,
+    };
 
     void ComputeChances()
     {
         int topics = _topicNames.Length;
-        // The type's rate per product over all its topics.
-        Span<double> typeN = stackalloc double[2 * TypeCount], typeK = stackalloc double[2 * TypeCount];
+        // The share known per product over all its topics, shrunk to the prior; each topic's shrunk to that.
+        Span<double> productN = stackalloc double[2], productK = stackalloc double[2];
         for (int t = 0; t < topics; t++)
-            for (int y = 0; y < TypeCount; y++)
-            {
-                int pk = Math.Clamp(_topicProduct[t], 0, 1) * TypeCount + y;
-                typeN[pk] += _baseN[t * TypeCount + y];
-                typeK[pk] += _baseK[t * TypeCount + y];
-            }
-        var rates = new double[topics * TypeCount];
+        {
+            int k = Math.Clamp(_topicProduct[t], 0, 1);
+            productN[k] += _baseN[t];
+            productK[k] += _baseK[t];
+        }
+        var known = new double[topics];
         for (int t = 0; t < topics; t++)
-            for (int y = 0; y < TypeCount; y++)
-            {
-                int pk = Math.Clamp(_topicProduct[t], 0, 1) * TypeCount + y;
-                double typeRate = (typeK[pk] + TypeShrink * TypePrior(y)) / (typeN[pk] + TypeShrink);
-                int k = t * TypeCount + y;
-                rates[k] = (_baseK[k] + TopicShrink * typeRate) / (_baseN[k] + TopicShrink);
-            }
+        {
+            int k = Math.Clamp(_topicProduct[t], 0, 1);
+            double overall = (productK[k] + TypeShrink * KnownPrior) / (productN[k] + TypeShrink);
+            known[t] = Math.Clamp((_baseK[t] + TopicShrink * overall) / (_baseN[t] + TopicShrink), 0.01, 0.99);
+        }
         for (int i = 0; i < _questions.Length; i++)
         {
-            double b = rates[_topicOf[i] * TypeCount + Math.Clamp(_questions[i].questionType, 0, TypeCount - 1)];
-            if (_first[i] != 0) b = Sigmoid(Logit(b) + (_first[i] > 0 ? FirstShift : -FirstShift));
+            double kn = known[_topicOf[i]];
+            if (_first[i] != 0) kn = Sigmoid(Logit(kn) + (_first[i] > 0 ? FirstShift : -FirstShift));
+            double c = _guess[i];
+            double b = c + (1 - c) * kn;
             double r = Model.Recall(_state[i], _now);
             double p = r + (1 - r) * b;
             p = Math.Clamp(p, 0.001, 0.999);
@@ -194,6 +200,9 @@ public sealed class Readiness
             _logit[i] = (float)Logit(p);
         }
     }
+
+    /// <summary>Share of questions a learner knows before practice, before any answer says otherwise.</summary>
+    public double KnownPrior = 0.45;
 
     static double Logit(double p) => Math.Log(p / (1 - p));
     static double Sigmoid(double x) => 1 / (1 + Math.Exp(-x));
