@@ -58,6 +58,11 @@ public class ExamWindowTests
             yield return i < right ? "key A" : "key B";
             yield return "key Enter";
         }
+        // The last answer leaves the paper open; it is handed in by the button, after the dialog.
+        yield return "expect-text TxtNum 100/100";
+        yield return "click JiaoJuanBtn";
+        yield return "expect-text UndoInJiaoJuanTxt 0题";
+        yield return "click jiaojuanUIConfirmBtn";
     }
 
     [SkippableFact]
@@ -103,6 +108,42 @@ public class ExamWindowTests
         Assert.True(r.exitCode == 0, r.output);
         foreach (var n in new[] { "1-tab", "2-pass", "3-fail", "4-review", "5-history", "6-leave" })
             Assert.True(File.Exists(Shot(n)), n + " missing in " + dir);
+    }
+
+    /// <summary>
+    /// A theory paper by night at the largest text: back and forth, a flag, the sheet with what is left, the jump to
+    /// the first unanswered question, the hand-in dialog's counts, and the review's sheet in this paper's colours.
+    /// </summary>
+    [SkippableFact]
+    public void APaperGoesBackFlagsHandsInWithItsCountsAndItsReviewSheetShowsThisPapersAnswers()
+    {
+        var display = _x.Require();
+        var dir = AppProcess.TempDir("exammove");
+        var assets = KnownAnswerAssets(dir, 120);
+        string Shot(string n) => Path.Combine(dir, n + ".png");
+        var steps = new List<string>(SignIn[..^1])
+        {
+            "click userPageBtn", "click nightModeToggle", "click textSizeLarge", "click moshikaishiBtn",
+            "click yingZhiStartBtn",
+            "key A", "key Enter", "expect-text TxtNum 2/100",
+            "key B", "key Enter", "expect-text TxtNum 3/100",
+            "click PreBtn", "expect-text TxtNum 2/100", "expect-active Chose",
+            "key M", "expect-active flagOn",
+            "key Left", "expect-text TxtNum 1/100", "key Right",
+            "key A", "expect-text examCountTxt 已答2 · 未答98 · 标记1",
+            $"shot {Shot("1-flagged")}",
+            "key S", "expect-active answerLegend", "expect-active flagIcon",
+            $"shot {Shot("2-sheet")}",
+            "click firstUnansweredBtn", "expect-text TxtNum 3/100",
+            "key Ctrl+Enter", "expect-text UndoInJiaoJuanTxt 98题", "expect-text FlagInJiaoJuanTxt 1题",
+            $"shot {Shot("3-handin")}",
+            "click jiaojuanUIConfirmBtn", "expect-text sumScoreTxt 2",
+            $"shot {Shot("4-result")}",
+            "click judgeUnitFuPanBtn", "key S", "expect-active Right", "expect-text legendTxt 答对",
+            $"shot {Shot("5-review-sheet")}",
+        };
+        var r = AppProcess.RunScript(display, dir, "move", steps.ToArray(), "--assets", assets);
+        Assert.True(r.exitCode == 0, r.output);
     }
 
     [SkippableFact]

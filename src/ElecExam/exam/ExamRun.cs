@@ -111,6 +111,7 @@ public sealed class ExamRun
     {
         var part = Current;
         if (part == null) return null;
+        MarkAnswers(questions);
         part.CountScore(questions, usetime);
         partIndex++;
         if (partIndex >= parts.Count)
@@ -123,6 +124,40 @@ public sealed class ExamRun
     }
 
     public ExamResult Result() => Tally(parts, passScore);
+
+    /// <summary>
+    /// Marks the answers given during a part: each answered question becomes right or wrong (and moves its
+    /// proficiency) once, at hand-in, so a learner may change an answer until then.
+    /// </summary>
+    public static void MarkAnswers(IEnumerable<QuestionUnit> questions)
+    {
+        foreach (var u in questions)
+        {
+            if (u.examMark == 0 || u.result != 0) continue;
+            if (u.examMark > 0) u.Right(u.selectsStr); else u.Wrong(u.selectsStr);
+            u.examMark = 0;
+        }
+    }
+
+    /// <summary>What the answer sheet says during a paper: answered, not answered and flagged questions.</summary>
+    public static (int answered, int unanswered, int flagged) SheetCounts(IReadOnlyList<QuestionUnit> questions)
+    {
+        int answered = 0, flagged = 0;
+        foreach (var u in questions)
+        {
+            if (u.examMark != 0 || u.result != 0) answered++;
+            if (u.flagged) flagged++;
+        }
+        return (answered, questions.Count - answered, flagged);
+    }
+
+    /// <summary>The index of the first question not answered yet, or −1 when every one is.</summary>
+    public static int FirstUnanswered(IReadOnlyList<QuestionUnit> questions)
+    {
+        for (int i = 0; i < questions.Count; i++)
+            if (questions[i].examMark == 0 && questions[i].result == 0) return i;
+        return -1;
+    }
 
     /// <summary>Adds up the parts: a board part is one question, right when wired right; unanswered counts as lacking.</summary>
     public static ExamResult Tally(IEnumerable<TestPart> parts, float passScore)

@@ -42,7 +42,7 @@ public static class ExamScene
         string[] lines =
         {
             "开考即计时，时间用完系统自动交卷",
-            "每题确认后自动进入下一题，不能返回修改",
+            "交卷前可用上一题、下一题和答题卡返回修改，可标记待查的题",
             "中途退出不保存成绩；交卷后可逐题回顾",
         };
         for (int i = 0; i < lines.Length; i++)
@@ -147,17 +147,19 @@ public static class ExamScene
             new[] { ("未作答", "UndoInReturnmodeUITxt") }, "退出后本次考试不计成绩", ("继续答题", j.Close), ("退出考试", j.GiveUpTest), out var t1);
         j.UndoInReturnmodeUITxt = t1[0];
         j.nextmodeUI = Panel(n, "nextmodeUI", "进入下一部分", "›", Theme.Primary, Theme.PrimarySoft,
-            new[] { ("本部分未作答", "UndoInnextModeTxt"), ("本部分剩余时间", "lefttimeInNextmodeTxt") }, "进入下一部分后不能返回本部分", ("继续答题", j.Close), ("进入下一部分", j.NextPartHandler), out var t2);
+            new[] { ("本部分未作答", "UndoInnextModeTxt"), ("本部分已标记", "FlagInNextModeTxt"), ("本部分剩余时间", "lefttimeInNextmodeTxt") }, "进入下一部分后不能返回本部分", ("继续答题", j.Close), ("进入下一部分", j.NextPartHandler), out var t2);
         j.UndoInnextModeTxt = t2[0];
-        j.lefttimeInNextmodeTxt = t2[1];
+        j.FlagInNextModeTxt = t2[1];
+        j.lefttimeInNextmodeTxt = t2[2];
         j.parttimeoutUI = Panel(n, "parttimeoutUI", "本部分时间到", Clock, Theme.Accent, Theme.AccentSoft,
             Array.Empty<(string, string)>(), "本部分已停止作答，请进入下一部分", null, ("进入下一部分", j.NextPartHandler), out _);
         j.timeOutUI = Panel(n, "timeOutUI", "考试时间到", Clock, Theme.Accent, Theme.AccentSoft,
             Array.Empty<(string, string)>(), "系统已自动交卷", null, ("查看成绩", j.JiaoJuanHandler), out _);
         j.jiaojuanUI = Panel(n, "jiaojuanUI", "确认交卷", "✓", Theme.Primary, Theme.PrimarySoft,
-            new[] { ("未作答", "UndoInJiaoJuanTxt"), ("剩余时间", "lefttimeInJiaoJuanTxt") }, "交卷后立即评分，不能再修改答案", ("继续答题", j.Close), ("确认交卷", j.JiaoJuanHandler), out var t3);
+            new[] { ("未作答", "UndoInJiaoJuanTxt"), ("已标记", "FlagInJiaoJuanTxt"), ("剩余时间", "lefttimeInJiaoJuanTxt") }, "交卷后立即评分，答案不能再改", ("继续答题", j.Close), ("确认交卷", j.JiaoJuanHandler), out var t3);
         j.UndoInJiaoJuanTxt = t3[0];
-        j.lefttimeInJiaoJuanTxt = t3[1];
+        j.FlagInJiaoJuanTxt = t3[1];
+        j.lefttimeInJiaoJuanTxt = t3[2];
         j.xunLianModeUI = Panel(n, "xunLianModeUI", "退出今日训练", "!", Theme.Accent, Theme.AccentSoft,
             new[] { ("未完成", "UndoXuanLianModeTxt") }, "已答的题目会保留", ("继续训练", j.Close), ("退出", j.XunLianEndHandler), out var t4);
         j.UndoXuanLianModeTxt = t4[0];
@@ -226,6 +228,7 @@ public static class ExamScene
         var area = n.AddChild("Scroll");
         area.Stretch(0, 0, 110, 132);
         var sv = Ui.VerticalScroll(area, 24, new Padding(Side, Side, 28, 32));
+        r.scroll = sv;
         var content = sv.content!;
 
         var score = Block(content, "ScoreCard", 430);
@@ -267,10 +270,10 @@ public static class ExamScene
         r.selectUnit = Row(zhi, r, "selectUnit", "单选题", PartContentType.Select, 1);
         r.yingzhiUnitRoot = zhi;
         var hui = RowsCard(content, "yingHuiUnitRoot", 4);
-        r.recongizeUnit = Row(hui, r, "recongizeUnit", "识别题", PartContentType.CaiLiao, 0);
-        r.baseUnit = Row(hui, r, "baseUnit", "实操接线", PartContentType.ShiCao, 1);
-        r.findUnit = Row(hui, r, "findUnit", "隐患排查", PartContentType.FindSingle, 2);
-        r.jijiuUnit = Row(hui, r, "jijiuUnit", "触电急救与灭火", PartContentType.CaoZuo, 3);
+        r.recongizeUnit = Row(hui, r, "recongizeUnit", "安全用具使用", PartContentType.CaiLiao, 0);
+        r.baseUnit = Row(hui, r, "baseUnit", "安全操作技术", PartContentType.ShiCao, 1);
+        r.findUnit = Row(hui, r, "findUnit", "现场隐患排除", PartContentType.FindSingle, 2);
+        r.jijiuUnit = Row(hui, r, "jijiuUnit", "现场应急处置", PartContentType.CaoZuo, 3);
         r.yingHuiUnitRoot = hui;
 
         var hist = content.AddChild("HistoryCard");

@@ -100,6 +100,7 @@ public sealed class JiaoJuan : Behaviour
     public Node? timeOutUI, parttimeoutUI, nextmodeUI, jiaojuanUI, returnmodeUI, xunLianModeUI, kaobanUI;
     public Text? lefttimeInNextmodeTxt, lefttimeInJiaoJuanTxt;
     public Text? UndoInJiaoJuanTxt, UndoInReturnmodeUITxt, UndoInnextModeTxt, UndoXuanLianModeTxt;
+    public Text? FlagInJiaoJuanTxt, FlagInNextModeTxt;
     public Type currentType;
 
     MainManager? Main => belongquestionUI?.belongMain;
@@ -113,11 +114,12 @@ public sealed class JiaoJuan : Behaviour
         var panels = Panels;
         for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == (int)type);
         string undo = (belongquestionUI?.GetUndoQuestionNum() ?? 0) + "题";
+        string flagged = (belongquestionUI is { } q ? ExamRun.SheetCounts(q.loadedQuestions).flagged : 0) + "题";
         switch (type)
         {
             case Type.ReturnMode: Set(UndoInReturnmodeUITxt, undo); break;
-            case Type.NextMode: Set(UndoInnextModeTxt, undo); break;
-            case Type.JiaoJuan: Set(UndoInJiaoJuanTxt, undo); break;
+            case Type.NextMode: Set(UndoInnextModeTxt, undo); Set(FlagInNextModeTxt, flagged); break;
+            case Type.JiaoJuan: Set(UndoInJiaoJuanTxt, undo); Set(FlagInJiaoJuanTxt, flagged); break;
             case Type.XunLian: Set(UndoXuanLianModeTxt, undo); return;
         }
         UpdateLeftTime(Main?.GetTestLeftTime() ?? 0);
@@ -181,6 +183,7 @@ public sealed class TestResultUI : Behaviour
     /// <summary>The exam's name, its time line and the time-up notice.</summary>
     public Text? examNameTxt, timeTxt;
     public Node? timeOutNotice, noHistory;
+    public ScrollView? scroll;
 
     MainManager? Main => belongui?.belongMain;
 
@@ -254,7 +257,12 @@ public sealed class TestResultUI : Behaviour
 
     static void Set(Text? t, string s) { if (t != null) t.text = s; }
 
-    public void Show() => node.SetActive(true);
+    /// <summary>Shows the results from their top (the score first).</summary>
+    public void Show()
+    {
+        node.SetActive(true);
+        if (scroll != null) scroll.verticalNormalizedPosition = 1;
+    }
 
     public void AgainTest()
     {

@@ -22,6 +22,12 @@ public partial class QuestionUI
     /// <summary>Seconds left at which the clock turns to its warning colour.</summary>
     public float warnSeconds = 300;
     public Color clockNormal = Color.white, clockWarn = Color.Hex("#FFD54A");
+    /// <summary>The flag (标记) button of a paper and its two looks.</summary>
+    public Button? flagBtn;
+    public Node? flagOn, flagOff;
+
+    /// <summary>A paper is being sat (not its results or review).</summary>
+    public bool InExam => isTest && currentTestPart != null && currentMode is QuestionMode.TestYingZhi or QuestionMode.TestYingHui;
 
     bool YingZhiExam => currentMode == QuestionMode.TestYingZhi
         || (currentMode == QuestionMode.FuPan && examRun is { productType: 0 });
@@ -34,8 +40,51 @@ public partial class QuestionUI
         testResultUI?.node.SetActive(false);
         if (teststart) NextPart();
         else StartTest();
-        PreBtn?.node.SetActive(false);
-        NextBtn?.node.SetActive(false);
+    }
+
+    /// <summary>Takes the options chosen on the shown exam question as its answer (marked at hand-in); none chosen: unanswered.</summary>
+    public void RecordExamPick()
+    {
+        var p = judgeQuestion;
+        var u = p?.questionUnit;
+        if (!InExam || p == null || u == null || Marking.IsSort(u.info) || Marking.IsWenDa(u.info)) return;
+        if (p.NoChose()) { u.examMark = 0; u.selectsStr = ""; }
+        else
+        {
+            u.selectsStr = Marking.SelectionText(p.Chosen());
+            u.examMark = CheckAnswer() ? 1 : -1;
+        }
+        mAnswerResultHandler?.Invoke(u.info.id);
+    }
+
+    /// <summary>Flags the shown exam question to come back to, or takes the flag off.</summary>
+    public void ToggleFlag()
+    {
+        var u = judgeQuestion?.questionUnit;
+        if (!InExam || u == null) return;
+        u.flagged = !u.flagged;
+        ShowFlag();
+        mAnswerResultHandler?.Invoke(u.info.id);
+    }
+
+    /// <summary>The flag button's look for the shown question.</summary>
+    void ShowFlag()
+    {
+        bool on = judgeQuestion?.questionUnit is { flagged: true };
+        flagBtn?.node.SetActive(InExam);
+        flagOn?.SetActive(on);
+        flagOff?.SetActive(!on);
+    }
+
+    /// <summary>Goes to the first question not answered yet (the sheet's button); false when every one is answered.</summary>
+    public bool JumpToFirstUnanswered()
+    {
+        int at = ExamRun.FirstUnanswered(loadedQuestions);
+        if (!InExam || at < 0) return false;
+        bar?.Hide();
+        quesitonIndex = at;
+        ReadQuestion(at);
+        return true;
     }
 
     /// <summary>Opens the result record, resets the parts and reads the first (a broken paper does not start).</summary>
@@ -168,6 +217,7 @@ public partial class QuestionUI
         if (currentTestPart != null) Main?.mEndTestCountHandler?.Invoke();
         jiaoJuan?.Close();
         var next = examRun.Leave(loadedQuestions, 0);
+        flagBtn?.node.SetActive(false);
         testpartIndex = examRun.partIndex;
         currentTestPart = next;
         if (next == null) TestEnd();
@@ -218,6 +268,8 @@ public partial class QuestionUI
         // Stopped, so the next exam gets its full time.
         if (currentTestPart != null) Main?.mEndTestCountHandler?.Invoke();
         jiaoJuan?.Close();
+        ExamRun.MarkAnswers(loadedQuestions);
+        flagBtn?.node.SetActive(false);
         teststart = false;
         isTest = false;
         testpartIndex = 0;

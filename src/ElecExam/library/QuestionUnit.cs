@@ -17,6 +17,10 @@ public sealed class QuestionUnit
     /// <summary>Selection text of the answer in the current run: "1"/"0" per option joined by "|".</summary>
     public string selectsStr = "";
     public SubPart? testSubPart;
+    /// <summary>In a running exam: the answer given and not yet marked (1 right, −1 wrong, 0 none); marked at hand-in.</summary>
+    public int examMark;
+    /// <summary>In a running exam: flagged by the learner to come back to.</summary>
+    public bool flagged;
     public QuestionAnswerRecord? belongAnswerRecord;
     public int right_easy = 15;
     public int wrong_easy = 30;
@@ -33,6 +37,8 @@ public sealed class QuestionUnit
     public void ReSet()
     {
         result = 0;
+        examMark = 0;
+        flagged = false;
         belongAnswerRecord = null;
         selectsStr = "";
     }

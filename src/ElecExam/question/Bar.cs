@@ -24,8 +24,16 @@ public sealed class Bar : Behaviour
     public Text[] infoRateTxt = new Text[7];
     public Node? rightTransfer, wrongTransfer;
     public Node? openBarIcon;
-    /// <summary>Shown in the strip during an exam, where the sheet is closed.</summary>
+    /// <summary>The strip's counts during a paper (not answered, flagged).</summary>
     public Node? examNote;
+    public Text? examCountTxt;
+    /// <summary>The legend of a paper's or a review's sheet (in place of the streak counts), its three captions and
+    /// the paper's button to the first unanswered question.</summary>
+    public Node? answerLegend;
+    public Text[] legendTxt = new Text[3];
+    public Image[] legendDots = new Image[3];
+    public Node? legendFlag;
+    public Button? firstUnansweredBtn;
     public ScrollView? barscroll;
     /// <summary>Cells per row and the distance between cell origins.</summary>
     public int columns = 6;
@@ -44,12 +52,29 @@ public sealed class Bar : Behaviour
     {
         barBtn?.onClick.AddPersistentListener(ClickShowBar);
         closeBtn?.onClick.AddPersistentListener(ClickClose);
+        firstUnansweredBtn?.onClick.AddPersistentListener(ClickFirstUnanswered);
         if (barscroll != null) barscroll.onValueChanged += _ => Recycle(false);
     }
 
-    bool ExamRun => belongUI != null && belongUI.isTest && belongUI.currentMode != QuestionUI.QuestionMode.FuPan;
+    /// <summary>A paper is being sat: cells say answered or not, never right or wrong.</summary>
+    bool Paper => belongUI is { InExam: true };
 
-    bool ExamMode => belongUI?.currentMode is QuestionUI.QuestionMode.TestYingZhi or QuestionUI.QuestionMode.TestYingHui;
+    /// <summary>A review: cells say right, wrong or not answered in this run.</summary>
+    bool Review => belongUI?.currentMode == QuestionUI.QuestionMode.FuPan;
+
+    /// <summary>The look of a question's cell: its streak in practice, answered or not in a paper, this run's result in a review.</summary>
+    public static CellLook LookOf(QuestionUnit u, bool paper, bool review)
+    {
+        if (paper) return u.examMark != 0 || u.result != 0 ? CellLook.Answered : CellLook.Unanswered;
+        if (review) return u.result > 0 ? CellLook.Right : u.result < 0 ? CellLook.Wrong : CellLook.Unanswered;
+        return CellLook.Streak;
+    }
+
+    internal CellLook Look(QuestionUnit u) => LookOf(u, Paper, Review);
+
+    Node? Legend => Paper || Review ? answerLegend : barinfo;
+
+    void ClickFirstUnanswered() => belongUI?.JumpToFirstUnanswered();
 
     /// <summary>Rebuilds the sheet for the run now on the question screen; the sheet stands in.</summary>
     public void Init(QuestionUI ui)
@@ -62,23 +87,30 @@ public sealed class Bar : Behaviour
         }
         belongUI = ui;
         _firstRow = -1;
-        bool exam = ExamRun;
-        rightTransfer?.SetActive(!exam);
-        wrongTransfer?.SetActive(!exam);
-        openBarIcon?.SetActive(!exam);
-        examNote?.SetActive(exam);
-        if (barBtn != null) barBtn.interactable = !exam;
-        if (!exam && ui.currentMode == QuestionUI.QuestionMode.FuPan)
+        bool paper = Paper;
+        rightTransfer?.SetActive(!paper);
+        wrongTransfer?.SetActive(!paper);
+        openBarIcon?.SetActive(true);
+        examNote?.SetActive(paper);
+        if (barBtn != null) barBtn.interactable = true;
+        barinfo?.SetActive(false);
+        answerLegend?.SetActive(false);
+        firstUnansweredBtn?.node.SetActive(paper);
+        string[] captions = paper ? new[] { "已答", "未答", "已标记" } : new[] { "答对", "答错", "未答" };
+        Color[] dots = paper ? new[] { Theme.Primary, Theme.Divider, Color.clear } : new[] { Theme.Success, Theme.Danger, Theme.Divider };
+        for (int i = 0; i < legendTxt.Length; i++)
         {
-            rightTransfer?.SetActive(false);
-            wrongTransfer?.SetActive(false);
+            if (legendTxt[i] != null) legendTxt[i].text = captions[i];
+            if (legendDots[i] != null) legendDots[i].color = dots[i];
         }
+        legendFlag?.SetActive(paper);
         if (cycleRoot != null)
         {
-            int rows = exam ? 0 : (Run.Count + columns - 1) / columns;
+            int rows = (Run.Count + columns - 1) / columns;
             cycleRoot.size = new Vector2(cycleRoot.rect.width, rows * pitch.Y + gridPadding * 2);
         }
-        foreach (var c in _pool) c.node.SetActive(false);
+        // Cells are bound again: the same question may now stand for another run (a paper, then its review).
+        foreach (var c in _pool) { c.node.SetActive(false); c.belongUnit = null; }
         if (barscroll != null) barscroll.verticalNormalizedPosition = 1;
         show = false;
         time = moveTime;
@@ -95,7 +127,6 @@ public sealed class Bar : Behaviour
 
     public void Show()
     {
-        if (ExamMode) return;
         if (show) { Hide(); return; }
         show = true;
         time = 0;
@@ -105,11 +136,11 @@ public sealed class Bar : Behaviour
 
     public void Hide()
     {
-        if (ExamMode) return;
+        if (!show) return;
         show = false;
         time = 0;
         closeBtn?.node.SetActive(false);
-        barinfo?.SetActive(false);
+        Legend?.SetActive(false);
     }
 
     public void ClickShowBar() { if (!show) Show(); }
@@ -117,7 +148,6 @@ public sealed class Bar : Behaviour
 
     public void SetShow()
     {
-        if (belongUI != null && belongUI.isTest) return;
         show = true;
         time = moveTime;
         ScrollToCurrent();
@@ -146,6 +176,11 @@ public sealed class Bar : Behaviour
 
     public void UpdateBarInfo()
     {
+        if (Paper && examCountTxt != null)
+        {
+            var (answered, unanswered, flagged) = ElecExam.ExamRun.SheetCounts(Run);
+            examCountTxt.text = $"已答{answered} · 未答{unanswered} · 标记{flagged}";
+        }
         Span<int> counts = stackalloc int[7];
         foreach (var u in Run) counts[Math.Clamp(u.record.record, -3, 3) + 3]++;
         for (int i = 0; i < 7 && i < infoRateTxt.Length; i++)
@@ -161,7 +196,8 @@ public sealed class Bar : Behaviour
         if (shade != null && shade.activeSelf != show) shade.SetActive(show);
         bool settled = show && time >= moveTime;
         if (closeBtn != null && closeBtn.node.activeSelf != settled) closeBtn.node.SetActive(settled);
-        if (barinfo != null && barinfo.activeSelf != settled) barinfo.SetActive(settled);
+        var legend = Legend;
+        if (legend != null && legend.activeSelf != settled) legend.SetActive(settled);
         if (moving) time += Time.deltaTime;
         else time = Math.Max(time, moveTime);
     }
@@ -175,7 +211,7 @@ public sealed class Bar : Behaviour
     /// <summary>Binds pooled cells to the rows in view.</summary>
     void Recycle(bool force)
     {
-        if (cycleRoot == null || cycleUnitPerfab == null || belongUI == null || ExamRun) return;
+        if (cycleRoot == null || cycleUnitPerfab == null || belongUI == null) return;
         var view = barscroll?.viewport ?? cycleRoot.parent;
         float viewH = view?.rect.height ?? 800;
         float top = Math.Max(0, cycleRoot.anchoredPosition.Y - gridPadding);
@@ -214,6 +250,9 @@ public sealed class Bar : Behaviour
     }
 }
 
+/// <summary>What a cell of the answer sheet shows.</summary>
+public enum CellLook { Streak, Unanswered, Answered, Right, Wrong }
+
 /// <summary>One cell of the answer sheet: number, streak background, favourite, right and wrong marks.</summary>
 public sealed class CycleUnit : Behaviour
 {
@@ -223,6 +262,8 @@ public sealed class CycleUnit : Behaviour
     public Node? bgRoot;
     public Text? sortTxt;
     public Node? faveriteIcon, righticon, wrongicon;
+    /// <summary>Shown on a flagged question's cell in a paper and its review.</summary>
+    public Node? flagIcon;
     public int maxSort = 3, minSort = -3;
     public int showresult;
     public Color[] textColors = new Color[7];
@@ -257,17 +298,25 @@ public sealed class CycleUnit : Behaviour
     public void UpdateInfo()
     {
         if (belongUnit == null) return;
+        var look = _bar?.Look(belongUnit) ?? CellLook.Streak;
         int s = Math.Clamp(belongUnit.record.record, minSort, maxSort);
+        string lookName = look.ToString();
         if (bgRoot != null)
             foreach (var c in bgRoot.children)
             {
-                bool on = int.TryParse(c.name, out int v) && v == s;
+                bool on = look == CellLook.Streak ? int.TryParse(c.name, out int v) && v == s : c.name == lookName;
                 if (c.activeSelf != on) c.SetActive(on);
             }
-        if (sortTxt != null && textColors.Length > s + maxSort) sortTxt.color = textColors[s + maxSort];
-        faveriteIcon?.SetActive(belongUnit.record.shoucang == 1);
-        righticon?.SetActive(belongUnit.result == 1);
-        wrongicon?.SetActive(belongUnit.result == -1);
+        if (sortTxt != null)
+        {
+            if (look == CellLook.Streak) { if (textColors.Length > s + maxSort) sortTxt.color = textColors[s + maxSort]; }
+            else sortTxt.color = look == CellLook.Unanswered ? Theme.TextSecondary : Color.white;
+        }
+        faveriteIcon?.SetActive(look == CellLook.Streak && belongUnit.record.shoucang == 1);
+        flagIcon?.SetActive(look != CellLook.Streak && belongUnit.flagged);
+        // A paper's cells never tell right from wrong; a review's colour does.
+        righticon?.SetActive(look == CellLook.Streak && belongUnit.result == 1);
+        wrongicon?.SetActive(look == CellLook.Streak && belongUnit.result == -1);
     }
 
     internal void SetCurrent(bool on)

@@ -143,7 +143,7 @@ public sealed class JudgeQuestion : Behaviour
             }
         }
 
-        if (unit.result != 0)
+        if (unit.result != 0 || unit.examMark != 0)
         {
             var chosen = Marking.ParseSelection(unit.selectsStr, selectsList.Count);
             for (int i = 0; i < selectsList.Count; i++) selectsList[i].selected = chosen[i];
@@ -279,6 +279,7 @@ public sealed class JudgeQuestion : Behaviour
         if (belongUI == null || belongUI.currentState != QuestionUI.State.Wait) return;
         if (!issingle) row.selected = !row.selected;
         else foreach (var r in selectsList) r.selected = r == row;
+        belongUI.RecordExamPick();
     }
 
     public bool NoChose()

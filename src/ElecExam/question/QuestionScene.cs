@@ -312,7 +312,20 @@ public static class QuestionScene
         var open = Ui.At(strip, "openBarIcon", 420, 22, 272, 60);
         Ui.Label(open, "Text", "答题卡 ▲", Theme.SizeBody, Theme.Primary, TextAnchor.MiddleRight, true);
         var note = Ui.At(strip, "examNote", 28, 22, 664, 60);
-        Ui.Label(note, "Text", "考试中 · 交卷后可查看答题卡与解析", Theme.SizeSmall, Theme.TextHint, TextAnchor.MiddleCenter);
+        var flag = Ui.At(note, "flagBtn", 0, 0, 176, 60);
+        ui.flagBtn = Ui.Button(flag, "", ButtonStyle.Secondary, Theme.SizeSmall, 30);
+        ui.flagBtn.onClick.AddPersistentListener(ui.ToggleFlag);
+        var off = Ui.Fill(flag, "flagOff");
+        Icons.Add(Ui.At(off, "Icon", 18, 12, 36, 36), Icons.Glyph.Flag, Theme.TextSecondary, 36);
+        Ui.Label(off, "Text", "标记", Theme.SizeSmall, Theme.Text, TextAnchor.MiddleLeft, true).node.Stretch(62, 8, 0, 0);
+        var on = Ui.Fill(flag, "flagOn");
+        Ui.Panel(on, Theme.AccentSoft, 30).raycastTarget = false;
+        Icons.Add(Ui.At(on, "Icon", 18, 12, 36, 36), Icons.Glyph.Flag, Theme.Accent, 36);
+        Ui.Label(on, "Text", "已标记", Theme.SizeSmall, Theme.Accent, TextAnchor.MiddleLeft, true).node.Stretch(62, 8, 0, 0);
+        on.SetActive(false);
+        ui.flagOn = on;
+        ui.flagOff = off;
+        bar.examCountTxt = Ui.Label(Ui.At(note, "examCountTxt", 196, 0, 300, 60), "", Theme.SizeSmall, Theme.TextSecondary, TextAnchor.MiddleLeft);
         note.SetActive(false);
         bar.examNote = note;
         bar.rightTransfer = right;
@@ -342,6 +355,24 @@ public static class QuestionScene
         }
         info.SetActive(false);
         bar.barinfo = info;
+
+        // A paper's or a review's legend: three looks, and in a paper the way to the first unanswered question.
+        var legend = Ui.At(sheet, "answerLegend", 24, StripH, 672, 76);
+        Ui.Panel(legend, Theme.Background, 16).raycastTarget = false;
+        (string name, Color color)[] keys = { ("Answered", Theme.Primary), ("Unanswered", Theme.Divider), ("Flagged", Theme.Accent) };
+        for (int i = 0; i < 3; i++)
+        {
+            var key = Ui.At(legend, "Key" + i, 16 + i * 140, 0, 140, 76);
+            var dot = Ui.At(key, "Dot", 0, 24, 28, 28);
+            bar.legendDots[i] = Ui.Panel(dot, keys[i].color, 14);
+            bar.legendDots[i].raycastTarget = false;
+            if (i == 2) bar.legendFlag = Icons.Add(dot, Icons.Glyph.Flag, keys[i].color, 28);
+            bar.legendTxt[i] = Ui.Label(Ui.At(key, "legendTxt", 36, 0, 104, 76), "", Theme.SizeTiny, Theme.TextSecondary, TextAnchor.MiddleLeft);
+        }
+        var first = Ui.At(legend, "firstUnansweredBtn", 672 - 216, 10, 200, 56);
+        bar.firstUnansweredBtn = Ui.Button(first, "首个未答", ButtonStyle.Primary, Theme.SizeSmall, 28);
+        legend.SetActive(false);
+        bar.answerLegend = legend;
 
         var scrollNode = Ui.Strip(sheet, "barscroll", StripH + 84, 1000 - StripH - 84);
         Ui.HitArea(scrollNode);
@@ -379,6 +410,12 @@ public static class QuestionScene
             Ui.Panel(b, Color.Hex(StreakColors[s + 3]), 42).raycastTarget = false;
             b.SetActive(s == 0);
         }
+        foreach (var (look, color) in new[] { (CellLook.Unanswered, Theme.Divider), (CellLook.Answered, Theme.Primary), (CellLook.Right, Theme.Success), (CellLook.Wrong, Theme.Danger) })
+        {
+            var b = Ui.Fill(bg, look.ToString());
+            Ui.Panel(b, color, 42).raycastTarget = false;
+            b.SetActive(false);
+        }
         var ring = Ui.Fill(n, "currentRing", -6);
         var ri = ring.AddComponent<Image>();
         ri.sprite = Sprite.RoundedOutline(48, 4);
@@ -392,6 +429,11 @@ public static class QuestionScene
         var fav = Ui.At(n, "faveriteIcon", 56, -8, 36, 36);
         Ui.Label(fav, "★", 28, Color.Hex("#FFB800"), TextAnchor.MiddleCenter);
         fav.SetActive(false);
+        var flag = Ui.At(n, "flagIcon", 56, -8, 36, 36);
+        Ui.Panel(flag, Theme.Card, 18).raycastTarget = false;
+        Icons.Add(Ui.At(flag, "Icon", 4, 4, 28, 28), Icons.Glyph.Flag, Theme.Accent, 28);
+        flag.SetActive(false);
+        cell.flagIcon = flag;
         var ok = Mark(n, "righticon", "✓", Theme.Success, 30, 20).node;
         var no = Mark(n, "wrongicon", "✗", Theme.Danger, 30, 20).node;
         foreach (var m in new[] { ok, no }) m.Place(Ui.TopLeft, Ui.TopLeft, Ui.TopLeft, new Vector2(58, -56), new Vector2(30, 30));

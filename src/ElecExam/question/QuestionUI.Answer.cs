@@ -12,27 +12,26 @@ public partial class QuestionUI
         var u = p?.questionUnit;
         if (p == null || u == null || u.result != 0 || currentState != State.Wait) return;
         var q = u.info;
-        if (isTest)
+        if (InExam)
         {
+            // A paper's answer is kept unmarked until hand-in, and can be changed until then.
             if (Marking.IsSort(q))
             {
-                if (p.currentSortQuestion != null && p.currentSortQuestion.CheckAnswer()) u.Right("");
-                else u.Wrong("");
+                u.examMark = p.currentSortQuestion != null && p.currentSortQuestion.CheckAnswer() ? 1 : -1;
+                u.selectsStr = "";
+                mAnswerResultHandler?.Invoke(u.info.id);
             }
             else if (Marking.IsWenDa(q))
             {
                 // Nobody checks a spoken answer here: it earns nothing and stays unanswered.
-                NextQuestion();
-                return;
             }
             else
             {
                 if (p.NoChose()) return;
-                var sel = Marking.SelectionText(p.Chosen());
-                if (CheckAnswer()) u.Right(sel); else u.Wrong(sel);
+                RecordExamPick();
             }
-            Main?.SaveRecord();
-            NextQuestion();
+            if (quesitonIndex < loadedQuestions.Count - 1) NextQuestion();
+            else ReadQuestion(quesitonIndex);
             return;
         }
         if (Marking.IsWenDa(q))
@@ -206,6 +205,7 @@ public partial class QuestionUI
 
     public int GetUndoQuestionNum()
     {
+        if (InExam) return ExamRun.SheetCounts(loadedQuestions).unanswered;
         int n = 0;
         foreach (var u in loadedQuestions) if (u.result == 0) n++;
         return n;
@@ -304,6 +304,7 @@ public partial class QuestionUI
             case 'R': if (RedoBtn != null && RedoBtn.node.activeInHierarchy) ClickReDo(); break;
             case 'Y': if (selfMarking) SelfMark(true); break;
             case 'N': if (selfMarking) SelfMark(false); break;
+            case 'M': ToggleFlag(); break;
         }
     }
 

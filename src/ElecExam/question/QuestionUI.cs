@@ -78,8 +78,8 @@ public partial class QuestionUI
 
     public const string PracticeKeys = "键盘：A–D 或 1–9 选择 · Enter 确认 · ←/→ 切换 · F 收藏 · E 解析 · S 答题卡 · Esc 返回";
     public const string SelfMarkKeys = "键盘：Y 我答对了 · N 我没答对 · ←/→ 切换 · Esc 返回";
-    public const string ExamKeys = "键盘：A–D 或 1–9 选择 · Enter 确认 · Ctrl+Enter 交卷 · Esc 离开考试";
-    public const string ExamPartKeys = "键盘：A–D 或 1–9 选择 · Enter 确认 · Ctrl+Enter 下一部分 · Esc 离开考试";
+    public const string ExamKeys = "键盘：A–D 选择 · Enter 确认 · ←/→ 切换 · M 标记 · S 答题卡 · Ctrl+Enter 交卷 · Esc 离开考试";
+    public const string ExamPartKeys = "键盘：A–D 选择 · Enter 确认 · ←/→ 切换 · M 标记 · S 答题卡 · Ctrl+Enter 下一部分 · Esc 离开考试";
     public const string ReviewKeys = "键盘：←/→ 切换 · E 解析 · S 答题卡 · Esc 返回成绩";
     /// <summary>The scroll view of the question's content; scrolled to the top for each question.</summary>
     public ScrollView? contentScroll;
@@ -305,16 +305,9 @@ public partial class QuestionUI
             if (currentMode == QuestionMode.YingHui && record.huistart == 1) record.huiIndex = i;
         }
         if (isBeiTiMode) SetState(State.BeiTi);
-        if (isTest)
-        {
-            PreBtn?.node.SetActive(false);
-            NextBtn?.node.SetActive(false);
-        }
-        else
-        {
-            PreBtn?.node.SetActive(i > 0);
-            NextBtn?.node.SetActive(i < loadedQuestions.Count - 1);
-        }
+        PreBtn?.node.SetActive(i > 0);
+        NextBtn?.node.SetActive(i < loadedQuestions.Count - 1);
+        ShowFlag();
         if (contentScroll != null) contentScroll.verticalNormalizedPosition = 1;
         bar?.SetCurrent(i);
     }
@@ -325,14 +318,11 @@ public partial class QuestionUI
     public void NextQuestion()
     {
         Main?.SaveRecord();
+        // The last question of a paper stays: a paper is handed in only by the hand-in button or the clock.
         if (quesitonIndex + 1 <= loadedQuestions.Count - 1)
         {
             quesitonIndex++;
             ReadQuestion(quesitonIndex);
-        }
-        else if (isTest && currentMode != QuestionMode.FuPan && currentMode != QuestionMode.XunLian)
-        {
-            NextPart();
         }
     }
 
@@ -356,7 +346,6 @@ public partial class QuestionUI
 
     public void OnSwip(SwipeGesture g)
     {
-        if (isTest && currentMode != QuestionMode.FuPan) return;
         if (questionFinger != null && questionFinger.sortDrag) return;
         // Gestures are not stopped by what lies over the question: a swipe on a viewer or a dialog is not for it.
         if (OverlayOpen(out _) || Main?.NoCaution() == false) return;

@@ -39,6 +39,14 @@ public class ExamScreenTests
         q.ClickConfirm();
     }
 
+    /// <summary>Hands the paper in through the hand-in button and its dialog.</summary>
+    static void HandIn(QuestionUI q)
+    {
+        q.ClickToJiaoJuan();
+        Assert.True(q.jiaoJuan!.jiaojuanUI!.activeInHierarchy);
+        q.jiaoJuan.JiaoJuanHandler();
+    }
+
     static List<TestInfo> History(TestApp app) => Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!.yingzhitestlist.list;
 
     [Theory]
@@ -57,8 +65,11 @@ public class ExamScreenTests
         Assert.True(q.testTimeShow!.activeInHierarchy);
         Assert.Equal("120:00", q.testTimeTxt!.text);
         Assert.True(q.JiaoJuanBtn!.node.activeInHierarchy);
-        Assert.False(q.PreBtn!.node.activeSelf || q.NextBtn!.node.activeSelf || q.ParseBtn!.node.activeSelf);
+        Assert.False(q.PreBtn!.node.activeSelf || q.ParseBtn!.node.activeSelf);
+        Assert.True(q.NextBtn!.node.activeSelf);
         foreach (var right0 in pattern) Answer(q, right0);
+        Assert.False(q.testResultUI!.node.activeInHierarchy);
+        HandIn(q);
         var r = q.testResultUI!;
         Assert.True(r.node.activeInHierarchy);
         Assert.Equal(score, r.sumScoreTxt!.text);
@@ -75,6 +86,93 @@ public class ExamScreenTests
         app.Frames(2);
         Assert.Equal(("1", verdict == "合格" ? "1" : "0", score), (tab.zhiTestNum!.text, tab.zhiTestHegeNum!.text, tab.zhiLastScore!.text));
         Assert.False(q.isTest);
+    }
+
+    /// <summary>
+    /// A paper as at the exam computer: moving back and forth, answers changed until hand-in and marked only then,
+    /// flags, the sheet saying answered or not (never right or wrong), the last answer not handing in, the hand-in
+    /// dialog naming what is left, and the review's sheet coloured by this paper's answers.
+    /// </summary>
+    [Fact]
+    public void APaperMovesBothWaysKeepsAnswersUnmarkedUntilHandInAndItsSheetNeverTellsRightFromWrong()
+    {
+        var (app, q, tab) = Open();
+        tab.ClickStartYingZhi();
+        app.Frames(2);
+        var paper = q.loadedQuestions.ToList();
+        var streaks = paper.Select(u => u.record.record).ToList();
+        Answer(q, false);
+        Assert.Equal(1, q.quesitonIndex);
+        Assert.True(q.PreBtn!.node.activeSelf && q.NextBtn!.node.activeSelf);
+        // Back to the first: its pick is shown and can be changed; nothing is marked yet.
+        app.world.Input.KeyDown(Key.Left);
+        app.Frames(1);
+        app.world.Input.KeyUp(Key.Left);
+        Assert.Equal(0, q.quesitonIndex);
+        Assert.Equal(new[] { false, true }, q.judgeQuestion!.Chosen());
+        Assert.Equal(QuestionUI.State.Wait, q.currentState);
+        q.judgeQuestion.ClickThis(q.judgeQuestion.selectsList[0]);
+        Assert.Equal((0, 1), (paper[0].result, paper[0].examMark));
+        Assert.Equal(streaks, paper.Select(u => u.record.record));
+        q.NextQuestion();
+        app.world.Input.KeyDown(Key.M);
+        app.Frames(1);
+        app.world.Input.KeyUp(Key.M);
+        Assert.True(paper[1].flagged);
+        Assert.True(q.flagOn!.activeInHierarchy);
+
+        // The sheet: answered, not answered, flagged; no right or wrong mark anywhere.
+        var bar = q.bar!;
+        bar.Show();
+        app.Frames(40);
+        Assert.Equal(new[] { CellLook.Answered, CellLook.Unanswered, CellLook.Unanswered }, Enumerable.Range(0, 3).Select(i => bar.CellOf(i)!.belongUnit!).Select(u => Bar.LookOf(u, true, false)));
+        Assert.True(bar.CellOf(0)!.bgRoot!.Find("Answered")!.activeSelf);
+        Assert.True(bar.CellOf(1)!.flagIcon!.activeSelf);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.False(bar.CellOf(i)!.righticon!.activeSelf || bar.CellOf(i)!.wrongicon!.activeSelf));
+        Assert.Equal("已答1 · 未答2 · 标记1", bar.examCountTxt!.text);
+        Assert.True(bar.answerLegend!.activeSelf);
+        Assert.True(q.JumpToFirstUnanswered());
+        Assert.Equal(1, q.quesitonIndex);
+        app.Frames(40);
+        Assert.False(bar.show);
+
+        // The last question answered: the paper stays open on it.
+        Answer(q, false);
+        Answer(q, true);
+        Assert.Equal(2, q.quesitonIndex);
+        Assert.False(q.testResultUI!.node.activeInHierarchy);
+        Assert.True(q.InExam);
+        Assert.False(q.JumpToFirstUnanswered());
+        q.ClickToJiaoJuan();
+        Assert.Equal(("0题", "1题"), (q.jiaoJuan!.UndoInJiaoJuanTxt!.text, q.jiaoJuan.FlagInJiaoJuanTxt!.text));
+        q.jiaoJuan.JiaoJuanHandler();
+        Assert.Equal("60", q.testResultUI.sumScoreTxt!.text);
+        Assert.Equal(new[] { 1, -1, 1 }, paper.Select(u => u.result));
+        Assert.Equal(new[] { 1, -1, 1 }, paper.Select(u => Math.Sign(u.record.record)));
+
+        // The review's sheet: this paper's answers, not the proficiency.
+        var r = q.testResultUI;
+        r.FuPan(r.judgeUnit!);
+        app.Frames(1);
+        bar.Show();
+        app.Frames(40);
+        Assert.True(bar.CellOf(0)!.bgRoot!.Find("Right")!.activeSelf);
+        Assert.True(bar.CellOf(1)!.bgRoot!.Find("Wrong")!.activeSelf);
+        Assert.Equal(new[] { "答对", "答错", "未答" }, bar.legendTxt.Select(t => t.text));
+    }
+
+    [Theory]
+    [InlineData(0, 0, false, false, CellLook.Streak)]
+    [InlineData(0, 0, true, false, CellLook.Unanswered)]
+    [InlineData(0, 1, true, false, CellLook.Answered)]
+    [InlineData(0, -1, true, false, CellLook.Answered)]
+    [InlineData(1, 0, false, true, CellLook.Right)]
+    [InlineData(-1, 0, false, true, CellLook.Wrong)]
+    [InlineData(0, 0, false, true, CellLook.Unanswered)]
+    public void ASheetCellShowsAnsweredInAPaperAndRightOrWrongOnlyInAReview(int result, int mark, bool paper, bool review, CellLook look)
+    {
+        var u = new QuestionUnit { info = new QuestionInfo(), record = new QuestionRecord { record = -2 }, result = result, examMark = mark };
+        Assert.Equal(look, Bar.LookOf(u, paper, review));
     }
 
     [Fact]
@@ -155,6 +253,7 @@ public class ExamScreenTests
         Answer(q, false);
         Answer(q, true);
         Answer(q, true);
+        HandIn(q);
         var r = q.testResultUI!;
         r.FuPan(r.judgeUnit!);
         app.Frames(1);
@@ -163,7 +262,8 @@ public class ExamScreenTests
         Assert.Equal(new[] { 0, 0 }, q.loadedQuestions.Select(u => u.info.questionType));
         Assert.Equal(QuestionUI.State.ShowWrong, q.currentState);
         Assert.Equal("0|1", q.loadedQuestions[0].selectsStr);
-        Assert.False(q.PreBtn!.node.activeSelf || q.NextBtn!.node.activeSelf || q.JiaoJuanBtn!.node.activeSelf);
+        Assert.False(q.PreBtn!.node.activeSelf || q.JiaoJuanBtn!.node.activeSelf);
+        Assert.True(q.NextBtn!.node.activeSelf);
         Assert.Equal(QuestionUI.ReviewKeys, q.keyHintTxt!.text);
         q.OnSwip(new SwipeGesture { direction = SwipeDirection.Left });
         Assert.Equal(1, q.quesitonIndex);
@@ -209,6 +309,7 @@ public class ExamScreenTests
             if (k == 0) tab.ClickStartYingZhi(); else q.testResultUI!.AgainTest();
             app.Frames(2);
             for (int i = 0; i < 3; i++) Answer(q, i < k % 3);
+            HandIn(q);
             counts.Add(q.testResultUI!.historyRoot!.childCount);
         }
         Assert.Equal(new[] { 0, 1, 2, 3, 3 }, counts);
@@ -246,6 +347,7 @@ public class ExamScreenTests
         Assert.Equal(new[] { "2-2" }, q.loadedQuestions.Take(1).Select(u => u.info.id));
         Assert.True(q.JiaoJuanBtn!.node.activeInHierarchy);
         foreach (var _ in q.loadedQuestions.ToList()) Answer(q, true);
+        HandIn(q);
         var r = q.testResultUI!;
         Assert.True(r.yingHuiUnitRoot!.activeSelf);
         Assert.Equal("共 1 题,答对 0 道,正确率 0%", r.baseUnit!.resultInfoTxt!.text);

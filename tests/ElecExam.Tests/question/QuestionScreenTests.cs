@@ -528,48 +528,6 @@ public class QuestionScreenTests
         Assert.True(q.confirmBtn!.node.activeSelf);
     }
 
-    [Fact]
-    public void InAnExamAConfirmationRecordsSilentlyAndMovesOnAndSwipesAreIgnored()
-    {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
-        q.ClickFirstInClose();
-        q.isTest = true;
-        q.currentMode = QuestionUI.QuestionMode.TestYingZhi;
-        q.bar!.Init(q);
-        Assert.True(q.bar.examNote!.activeSelf);
-        q.ReadQuestion(0);
-        Assert.False(q.PreBtn!.node.activeSelf || q.NextBtn!.node.activeSelf);
-        q.OnSwip(new SwipeGesture { direction = SwipeDirection.Left, state = GestureState.Recognized });
-        Assert.Equal(0, q.quesitonIndex);
-        Choose(q, 1);
-        q.ClickConfirm();
-        Assert.Equal(1, q.quesitonIndex);
-        Assert.Equal(-1, q.loadedQuestions[0].result);
-        Assert.Equal(0, q.loadedQuestions[0].record.freeresult);
-        Assert.Equal("0", q.WrongTxt!.text);
-        Assert.False(q.wrongAnim!.isPlaying);
-        q.currentMode = QuestionUI.QuestionMode.FuPan;
-        q.OnSwip(new SwipeGesture { direction = SwipeDirection.Right, state = GestureState.Recognized });
-        Assert.Equal(0, q.quesitonIndex);
-        Assert.Equal(QuestionUI.State.ShowWrong, q.currentState);
-        q.quesitonIndex = 2;
-        q.ReadQuestion(2);
-        Assert.Equal(QuestionUI.State.ShowWrong, q.currentState);
-        Assert.False(q.RedoBtn!.node.activeSelf);
-        // In the review the arrows move although the buttons are hidden.
-        Assert.False(q.NextBtn!.node.activeSelf);
-        app.world.Input.KeyDown(Key.Right);
-        app.Frames(1);
-        app.world.Input.KeyUp(Key.Right);
-        Assert.Equal(3, q.quesitonIndex);
-        app.world.Input.KeyDown(Key.Left);
-        app.Frames(1);
-        app.world.Input.KeyUp(Key.Left);
-        Assert.Equal(2, q.quesitonIndex);
-        q.isTest = false;
-        app.manager.SetQuestionMode(0);
-    }
-
     static void CopyPicture(string assets, string rel)
     {
         var to = Path.Combine(assets, "Texture", rel);
