@@ -167,9 +167,19 @@ public static class RecordExport
             var dir = Path.GetDirectoryName(full);
             if (dir == null || !Directory.Exists(dir))
                 throw new RecordTransferException("文件夹不存在：" + dir + "。请先建立它，或换一个位置。", $"the folder {dir} does not exist");
-            if (dataDir != null && string.Equals(Path.GetFullPath(dataDir).TrimEnd(Path.DirectorySeparatorChar), dir.TrimEnd(Path.DirectorySeparatorChar),
+            // Compared with the links on both paths resolved: a linked folder is the folder it leads to.
+            var realDir = FilePaths.RealFolder(dir);
+            if (dataDir != null && string.Equals(FilePaths.RealFolder(dataDir), realDir,
                     OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal))
                 throw new RecordTransferException("不能导出到应用自己的数据文件夹，请换一个位置。", "an export may not go into the app's own data folder");
+            switch (FilePaths.KindOf(full))
+            {
+                case FileKind.Link:
+                    throw new RecordTransferException("这个名字是一个链接：" + full + "。为免写到别处，请换一个文件名。", $"{full} is a link; name a plain file");
+                case FileKind.Other:
+                    throw new RecordTransferException("这个名字不是普通文件（是设备或管道）：" + full + "。请换一个文件名。", $"{full} is not a regular file (a device or a pipe)");
+            }
+            full = Path.Combine(realDir, Path.GetFileName(full));
         }
         return full;
     }

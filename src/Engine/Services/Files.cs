@@ -241,3 +241,66 @@ public static class PrivateFile
         return p;
     }
 }
+
+/// <summary>What a name in the file system is, without following a link at the name itself.</summary>
+public enum FileKind { Missing, Regular, Folder, Link, Other }
+
+/// <summary>Kinds of files and folders with the links in their paths resolved.</summary>
+public static class FilePaths
+{
+    /// <summary>The kind of <paramref name="path"/>; a device, a pipe or a socket is <see cref="FileKind.Other"/>.</summary>
+    public static FileKind KindOf(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) return FileKind.Link;
+        if (Directory.Exists(path)) return FileKind.Folder;
+        if (!info.Exists) return FileKind.Missing;
+        if (OperatingSystem.IsLinux())
+        {
+            var buf = new byte[256];
+            const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, StatxType = 0x1;
+            try
+            {
+                if (Native.statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buf) == 0)
+                {
+                    int mode = BitConverter.ToUInt16(buf, 28); // stx_mode: the same offset on every architecture
+                    return (mode & 0xF000) == 0x8000 ? FileKind.Regular : FileKind.Other;
+                }
+            }
+            catch (EntryPointNotFoundException) { }
+        }
+        if (OperatingSystem.IsWindows() && (info.Attributes & FileAttributes.Device) != 0) return FileKind.Other;
+        return FileKind.Regular;
+    }
+
+    /// <summary>
+    /// The folder <paramref name="dir"/> with every link on its path resolved (as the system walks it), so two names of
+    /// one folder compare equal.
+    /// </summary>
+    public static string RealFolder(string dir, int depth = 0)
+    {
+        var full = Path.GetFullPath(dir);
+        if (depth > 40) return full; // a loop of links: the system refuses to walk it as well
+        var root = Path.GetPathRoot(full) ?? "/";
+        var cur = root;
+        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(cur, part);
+            var info = new DirectoryInfo(next);
+            if (info.LinkTarget != null)
+            {
+                var target = info.LinkTarget;
+                next = RealFolder(Path.IsPathRooted(target) ? target : Path.Combine(cur, target), depth + 1);
+            }
+            cur = next;
+        }
+        return Path.TrimEndingDirectorySeparator(cur);
+    }
+
+    static class Native
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int statx(int dirfd, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path,
+            int flags, uint mask, byte[] buf);
+    }
+}

@@ -166,10 +166,19 @@ public class RecordExportTests
     [InlineData("sub/", "", "这是一个文件夹")]
     [InlineData("a\0b.json", "", "无效的字符")]
     [InlineData("DATA/x.json", "", "数据文件夹")]
+    [InlineData("BASE/linked-data/13800138000.txt", "", "数据文件夹")]
+    [InlineData("BASE/linked-base/../linked-data/x.json", "", "数据文件夹")]
+    [InlineData("BASE/to-record.json", "", "是一个链接")]
+    [InlineData("/dev/null", "", "不是普通文件")]
+    [InlineData("BASE/linked-base/mine.json", "BASE/mine.json", "")]
     public void TypedPathsAreMadeWholeAndSurprisesAreRefused(string input, string expected, string refusal)
     {
         var baseDir = Repo.TempDir("base");
         var data = Repo.TempDir("data");
+        File.WriteAllText(Path.Combine(data, "13800138000.txt"), "{}");
+        Directory.CreateSymbolicLink(Path.Combine(baseDir, "linked-data"), data);
+        Directory.CreateSymbolicLink(Path.Combine(baseDir, "linked-base"), baseDir);
+        File.CreateSymbolicLink(Path.Combine(baseDir, "to-record.json"), Path.Combine(data, "13800138000.txt"));
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string Fill(string s) => s.Replace("BASE", baseDir).Replace("HOME", home).Replace("DATA", data);
         string Resolve() => RecordExport.ResolvePath(Fill(input), baseDir, "rec-default.json", input.StartsWith('~') ? false : true, data);
