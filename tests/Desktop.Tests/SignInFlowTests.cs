@@ -216,6 +216,40 @@ public class SignInFlowTests
         Assert.False(app.confirm.isShown);
     }
 
+    /// <summary>
+    /// A number no code can be sent to (not 1, then 3–9, then nine digits) stays on the phone page with the reason:
+    /// no code page, no request, no 60 s wait; a right number afterwards asks at once.
+    /// </summary>
+    [Theory]
+    [InlineData("12345138001")]
+    [InlineData("10800138000")]
+    [InlineData("23800138000")]
+    public void AnInvalidPhoneNeverOpensTheCodePageNorStartsTheWait(string phone)
+    {
+        int calls = 0;
+        using var app = new AppRun("http://127.0.0.1:9/api", transport: w => w.stub = (path, _, _) =>
+        {
+            calls++;
+            return Task.FromResult<HttpResponseMessage?>(Wire.Answer(HttpStatusCode.OK,
+                """{"RequestId":"r1","Error_code":0,"Reason":"","Result":{"term_validity":300,"token":"tk-first-0001"}}"""));
+        });
+        app.WaitForLoginScreen();
+        app.Click(app.login.inputAccount!);
+        app.Type(phone);
+        app.Click(app.login.LoginBtn!);
+        app.Frames(5);
+        Assert.Equal(Login.LoginState.Login, app.login.currentState);
+        Assert.True(app.login.showErroUI!.activeInHierarchy);
+        Assert.Equal(Login.WrongPhoneWord, app.login.erroTxt!.text);
+        Assert.Equal(0, calls);
+        Assert.False(app.login.yanzhengColdingTxt!.node.activeSelf);
+
+        app.login.inputAccount!.text = "";
+        app.AskCode();
+        app.Until(() => calls == 1, "the code request of a right number");
+        Assert.Equal(Login.LoginState.YanZhen, app.login.currentState);
+    }
+
     public static TheoryData<string> BadAnswerPhones => new() { "1380013800", "138001380001", "1380013800a", "../13800138", "１３８００１３８０００", "" };
 
     [Theory]

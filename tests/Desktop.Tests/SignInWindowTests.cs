@@ -13,6 +13,24 @@ public class SignInWindowTests
     static AppProcess.Result Run(string display, string dir, string name, string[] steps, params string[] extra)
         => AppProcess.RunScript(display, dir, name, steps, extra);
 
+    /// <summary>A number no code can be sent to keeps the phone page with the reason; the right one goes on.</summary>
+    [SkippableFact]
+    public void AnInvalidPhoneStaysOnThePhonePageWithItsReason()
+    {
+        var display = _x.Require();
+        var dir = AppProcess.TempDir("badphone");
+        var r = Run(display, dir, "badphone", new[]
+        {
+            "click AgreeBtn", "click inputAccount", "type 12345138001", "click LoginBtn",
+            "expect-text showErroUI " + ElecExam.Login.WrongPhoneWord, "expect-active LoginUI",
+            $"shot {Path.Combine(dir, "bad-phone.png")}",
+            "click inputAccount", "key End", "key Backspace", "key Backspace", "key Backspace", "key Backspace", "key Backspace", "key Backspace",
+            "key Backspace", "key Backspace", "key Backspace", "key Backspace", "key Backspace",
+            "type 13800138000", "click LoginBtn", "expect-active yanzhengUI", "type-text-of devCodeTxt",
+        });
+        Assert.True(r.exitCode == 0, r.output);
+    }
+
     [SkippableFact]
     public void AScriptSignsInWithTheDevCodeSignsInAutomaticallyNextTimeAndShotsEveryState()
     {

@@ -108,6 +108,8 @@ public sealed class Login : BaseUI
     /// <summary>When the last code was asked for each phone: the wait belongs to the phone, as on the server.</summary>
     readonly Dictionary<string, DateTime> _codeAskedAt = new(StringComparer.Ordinal);
 
+    public const string WrongPhoneWord = "请输入正确的手机号：1开头，第二位是3–9，共11位数字";
+
     public void GetYanZhengHandler()
     {
         if (!canGeiYanzheng) return;
@@ -117,6 +119,12 @@ public sealed class Login : BaseUI
             // Another number: the refusal shown for the last one is not about it.
             HideErro();
             belongMain?.showerro?.node.SetActive(false);
+        }
+        // A number no code can be sent to stays on this page: no code page, no wait.
+        if (!AccountChecks.IsMobile(phone))
+        {
+            ShowErro(WrongPhoneWord);
+            return;
         }
         phonestr = phone;
         currentStartCDTime = _codeAskedAt.TryGetValue(phone, out var asked) ? asked : now().AddSeconds(-(remainCDTime + 1));

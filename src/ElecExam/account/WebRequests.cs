@@ -303,6 +303,9 @@ public static class AccountChecks
 {
     /// <summary>A phone number as the app accepts it: exactly 11 ASCII digits.</summary>
     public static bool IsPhone(string? s) => s is { Length: 11 } && s.All(char.IsAsciiDigit);
+
+    /// <summary>A mainland mobile number, the only kind a code is sent to: 1, then 3–9, then nine more digits.</summary>
+    public static bool IsMobile(string? s) => IsPhone(s) && s![0] == '1' && s[1] is >= '3' and <= '9';
 }
 
 /// <summary>The device key of each phone's last sign-in, in the data folder, readable only by the user.</summary>
