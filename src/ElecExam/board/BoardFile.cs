@@ -33,6 +33,8 @@ public sealed class BoardFile
     public List<string> dianlu = new();
     public List<LabelData> texts = new();
     public List<MarqueeData> marquees = new();
+    /// <summary>The drawn circuit diagram shown by 电路图.</summary>
+    public SchematicData? schematic;
 
     public const string Folder = "Boards";
 }
@@ -114,6 +116,35 @@ public sealed class MarqueeData
     public List<float> path = new();
     public string color = "#FFB020";
     public float PaoMaTime = 10, StePtime = 0.1f;
+}
+
+/// <summary>
+/// A circuit diagram on a grid (units, y down): symbols placed at a point, each linked to its board device and its
+/// pins to that device's terminals, and wires as orthogonal polylines between pin points.
+/// </summary>
+public sealed class SchematicData
+{
+    public float w = 40, h = 24;
+    public List<SymbolData> symbols = new();
+    /// <summary>Each wire as x1, y1, x2, y2, … (corner points).</summary>
+    public List<List<float>> wires = new();
+    public List<LabelData> texts = new();
+}
+
+public sealed class SymbolData
+{
+    /// <summary>A <see cref="SchematicSymbols"/> kind: breaker, contact, coil, lamp, motor …</summary>
+    public string type = "";
+    public string device = "";
+    /// <summary>The printed reference (QF, KM …); the device's name when empty.</summary>
+    public string label = "";
+    public float x, y;
+    public int poles = 1;
+    public float pitch = 2;
+    /// <summary>The device's terminals in the order of the symbol's pins ("" for a pin left unnamed).</summary>
+    public List<string> pins = new();
+    /// <summary>"left" (default), "right" or "none": where the reference is printed.</summary>
+    public string side = "left";
 }
 
 [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = true, Converters = new[] { typeof(NullAsEmptyString) },
@@ -239,6 +270,26 @@ public static class BoardFiles
         if (b.qiedianMode && b.duanLianAnswerList.Count == 0) Fault("\"qiedianMode\"", "power-cut task without duanLianAnswerList");
         if (b.fixMode && (b.lackNum < 1 || b.lackNum > b.answerList.Count)) Fault("\"lackNum\"", $"completion task with lackNum {b.lackNum} of {b.answerList.Count} wires");
         if (b.width <= 0 || b.height <= 0) Fault("\"width\"", "board without a size");
+        if (b.schematic is { } sch)
+        {
+            var owner = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var d in b.devices) foreach (var t in d.terminals) owner[t.name] = d.name;
+            foreach (var s in sch.symbols)
+            {
+                if (!SchematicSymbols.Known(s.type)) { Fault($"\"{s.type}\"", $"schematic: unknown symbol '{s.type}'"); continue; }
+                if (!names.Contains(s.device)) { Fault($"\"{s.device}\"", $"schematic: symbol '{s.type}' names a missing device '{s.device}'"); continue; }
+                int want = SchematicSymbols.PinCount(s);
+                if (s.pins.Count != want) Fault($"\"{s.device}\"", $"schematic: {s.type} of '{s.device}' has {s.pins.Count} pins, wants {want}");
+                foreach (var p in s.pins)
+                    if (p.Length > 0 && (!owner.TryGetValue(p, out var o) || o != s.device))
+                        Fault($"\"{p}\"", $"schematic: pin '{p}' is no terminal of '{s.device}'");
+            }
+            foreach (var w in sch.wires)
+                if (w.Count < 4 || w.Count % 2 != 0) Fault("\"wires\"", "schematic: a wire with fewer than two points");
+                else
+                    for (int i = 2; i + 1 < w.Count; i += 2)
+                        if (w[i] != w[i - 2] && w[i + 1] != w[i - 1]) { Fault("\"wires\"", $"schematic: a wire bends off the grid at ({w[i]}, {w[i + 1]})"); break; }
+        }
         return faults;
     }
 

@@ -748,27 +748,34 @@ public static class BoardScene
         answer.SetActive(false);
         k.AnswerUI = answer;
 
-        // The circuit diagram: the task's circuit described step by step.
+        // The circuit diagram: the drawn schematic; in practice the wiring steps behind a button, as a hint.
         var dl = root.AddChild("dianluUI");
         dl.Stretch();
         Ui.Panel(dl, Theme.Mask);
-        // The card fits its lines (a full-width line of the small size wraps at about 33 characters).
-        int rows = f.dianlu.Sum(l => Math.Max(1, (int)Math.Ceiling(l.Length * Theme.SizeSmall / 800f)));
-        float cardH = Math.Clamp(86 + rows * 36 + 44, 280, 600);
+        const float cardW = 1240, cardH = 704, headH = 76;
         var card = dl.AddChild("Card");
-        card.Place(Ui.Center, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(880, cardH));
+        card.Place(Ui.Center, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(cardW, cardH));
         Ui.Panel(card, Theme.Card, Theme.RadiusCard);
-        var img = Ui.At(card, "dianluImg", 0, 0, 880, 80);
+        var img = Ui.At(card, "dianluImg", 0, 0, cardW, headH);
         k.dianluImg = img.AddComponent<Image>();
         k.dianluImg.color = Color.clear;
         k.dianluImg.raycastTarget = false;
         var cap = img.AddChild("Text");
-        cap.Stretch(40, 100, 0, 0);
+        cap.Stretch(40, 380, 0, 0);
         Ui.Label(cap, "", Theme.SizeHeading, Theme.Text, TextAnchor.MiddleLeft, true);
-        var body = Ui.At(card, "Body", 40, 86, 800, cardH - 110);
-        var bt = Ui.Label(body, string.Join("\n", f.dianlu), Theme.SizeSmall, Theme.Text, TextAnchor.UpperLeft);
+        var sheet = Ui.At(card, "Schematic", 16, headH, cardW - 32, cardH - headH - 12);
+        Ui.Panel(sheet, Color.Hex("#FBFCFD"), 12).raycastTarget = false;
+        if (f.schematic != null) SchematicView.Build(sheet, f, f.schematic);
+        var steps = Ui.At(card, "Steps", 16, headH, cardW - 32, cardH - headH - 12);
+        Ui.Panel(steps, Theme.Card).raycastTarget = false;
+        var bt = Ui.Label(Ui.At(steps, "StepsText", 24, 8, cardW - 80, cardH - headH - 40), string.Join("\n", f.dianlu), Theme.SizeSmall, Theme.Text, TextAnchor.UpperLeft);
         bt.lineSpacing = 1.18f;
-        var x = Ui.At(card, "CloseDianLuBtn", 800, 14, 60, 60);
+        steps.SetActive(false);
+        k.dianluSteps = steps;
+        var sb = Ui.At(card, "StepsBtn", cardW - 290, 8, 190, 60);
+        k.StepsBtn = Ui.Button(sb, "接线步骤", ButtonStyle.Secondary, Theme.SizeSmall, 30);
+        sb.SetActive(f.dianlu.Count > 0);
+        var x = Ui.At(card, "CloseDianLuBtn", cardW - 80, 8, 60, 60);
         k.CloseDianLuBtn = Ui.Button(x, "×", ButtonStyle.Secondary, Theme.SizeTitle, 30);
         dl.SetActive(false);
         k.dianluUI = dl;

@@ -47,6 +47,9 @@ public sealed class KaoBanControl : BaseUI
     public YindaoControl? yindaoControl;
     public KaoBanFingerEvent? fingerevent;
     public Node? dianluUI;
+    /// <summary>The wiring steps under the diagram (practice only) and the button that shows them.</summary>
+    public Node? dianluSteps;
+    public Button? StepsBtn;
     public Image? dianluImg;
     public List<Node> needHideOject = new();
     public List<Node> needShowObject = new();
@@ -123,6 +126,7 @@ public sealed class KaoBanControl : BaseUI
         if (currentMode == Mode.YinDao) ConfirmBtn?.node.SetActive(false);
         OpenDianLuBtn?.onClick.AddPersistentListener(OpenDianlu);
         CloseDianLuBtn?.onClick.AddPersistentListener(CloseDianlu);
+        StepsBtn?.onClick.AddPersistentListener(ToggleSteps);
         clearlinesBtn?.onClick.AddPersistentListener(ClickClearLines);
         netBtn?.onClick.AddPersistentListener(ToggleNets);
         if (titleNameTxt != null) titleNameTxt.text = kaoBanName;
@@ -632,7 +636,24 @@ public sealed class KaoBanControl : BaseUI
 
     public void ClickHelp() => helpUI?.ShowHelp();
 
-    public void OpenDianlu() => dianluUI?.SetActive(true);
+    /// <summary>Shows the drawn diagram; the wiring steps stay behind their button in practice and are never offered in an exam.</summary>
+    public void OpenDianlu()
+    {
+        dianluSteps?.SetActive(false);
+        bool exam = currentMode == Mode.Test;
+        StepsBtn?.node.SetActive(!exam && dianluSteps != null);
+        if (StepsBtn != null) Ui.SetLabel(StepsBtn, "接线步骤");
+        dianluUI?.SetActive(true);
+    }
+
+    /// <summary>Swaps the diagram for the wiring steps and back (practice).</summary>
+    public void ToggleSteps()
+    {
+        if (currentMode == Mode.Test || dianluSteps == null) return;
+        bool show = !dianluSteps.activeSelf;
+        dianluSteps.SetActive(show);
+        if (StepsBtn != null) Ui.SetLabel(StepsBtn, show ? "电路图" : "接线步骤");
+    }
 
     public void CloseDianlu() => dianluUI?.SetActive(false);
 

@@ -271,6 +271,42 @@ public sealed class LineStrip : Graphic
     public override bool Raycast(Vector2 screen) => false;
 }
 
+/// <summary>Many thick polylines of one colour and width in the node's local space, drawn by one component.</summary>
+public sealed class Polylines : Graphic
+{
+    public readonly List<Vector2[]> strokes = new();
+    /// <summary>Strokes drawn closed (a ring, a box), by index into <see cref="strokes"/>.</summary>
+    public readonly HashSet<int> closedStrokes = new();
+    public float width = 2f;
+    Vector2[] _buf = Array.Empty<Vector2>();
+
+    public Polylines() { raycastTarget = false; }
+
+    public void Add(Vector2[] points, bool closed = false)
+    {
+        if (closed) closedStrokes.Add(strokes.Count);
+        strokes.Add(points);
+    }
+
+    internal override void Draw(IRenderer r, float parentAlpha)
+    {
+        if (strokes.Count == 0 || color.a <= 0 || parentAlpha <= 0) return;
+        var m = node.localToWorld;
+        float w = width * MathF.Abs(node.lossyScale.X);
+        var c = drawColor(parentAlpha);
+        for (int s = 0; s < strokes.Count; s++)
+        {
+            var pts = strokes[s];
+            if (pts.Length < 2) continue;
+            if (_buf.Length < pts.Length) _buf = new Vector2[pts.Length];
+            for (int i = 0; i < pts.Length; i++) _buf[i] = Vector2.Transform(pts[i], m);
+            r.DrawPolyline(_buf.AsSpan(0, pts.Length), w, c, closedStrokes.Contains(s));
+        }
+    }
+
+    public override bool Raycast(Vector2 screen) => false;
+}
+
 /// <summary>Clips the node's children (and its own graphic) to its rectangle.</summary>
 public sealed class Mask : Behaviour
 {
