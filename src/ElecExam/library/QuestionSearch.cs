@@ -160,38 +160,90 @@ public sealed class QuestionSearch
         return words;
     }
 
-    /// <summary>The questions that hold every word of <paramref name="query"/>; the first <paramref name="max"/> of them as hits.</summary>
+    /// <summary>
+    /// Terms that name the same thing, folded; a word that holds one of them also finds the texts that use another
+    /// (漏电保护 finds 剩余电流动作保护 and RCD). The first term of each group is the everyday one.
+    /// </summary>
+    public static readonly string[][] Equivalents =
+    {
+        new[] { "漏电保护", "剩余电流动作保护", "剩余电流动作", "剩余电流保护", "rcd" },
+        new[] { "漏电开关", "漏电保护器", "漏电断路器", "剩余电流动作断路器", "剩余电流动作保护器", "rcd" },
+        new[] { "零线", "中性线", "n线" },
+        new[] { "地线", "保护线", "pe线", "保护导体" },
+        new[] { "接零", "tn系统", "tn-" },
+        new[] { "火线", "相线", "l线" },
+        new[] { "空气开关", "空开", "断路器" },
+        new[] { "摇表", "兆欧表", "绝缘电阻表" },
+        new[] { "钳表", "钳形电流表" },
+        new[] { "电笔", "验电笔", "验电器", "试电笔" },
+        new[] { "保险丝", "熔断器", "熔体", "熔丝" },
+        new[] { "刀闸", "闸刀", "隔离开关", "刀开关" },
+        new[] { "电机", "电动机", "马达" },
+        new[] { "心肺复苏", "cpr" },
+        new[] { "除颤", "aed" },
+    };
+
+    /// <summary>
+    /// A folded word and the words it stands for: the word itself, then the word with each table term it holds replaced
+    /// by that term's equivalents.
+    /// </summary>
+    public static List<string> Alternatives(string word)
+    {
+        var alts = new List<string> { word };
+        foreach (var group in Equivalents)
+            foreach (var term in group)
+            {
+                if (!word.Contains(term, StringComparison.Ordinal)) continue;
+                foreach (var other in group)
+                {
+                    var alt = word.Replace(term, other, StringComparison.Ordinal);
+                    if (!alts.Contains(alt)) alts.Add(alt);
+                }
+            }
+        return alts;
+    }
+
+    /// <summary>The questions that hold every word of <paramref name="query"/> (or an equivalent of it); the first <paramref name="max"/> of them as hits.</summary>
     public SearchResult Find(string? query, int max = 50)
     {
         var words = Words(query);
         if (words.Count == 0 || _questions.Length == 0) return SearchResult.Empty;
-        // The longest word is the rarest one, as a rule: it is sought through the whole text, the others only in the
-        // questions it was found in.
-        string anchor = words[0];
-        foreach (var w in words) if (w.Length > anchor.Length) anchor = w;
+        var groups = new List<List<string>>(words.Count);
+        foreach (var w in words) groups.Add(Alternatives(w));
+        // The group whose shortest form is longest is the rarest one, as a rule: it is sought through the whole text,
+        // the others only in the questions it was found in.
+        var anchor = groups[0];
+        foreach (var g in groups) if (Shortest(g) > Shortest(anchor)) anchor = g;
+
+        var found = new List<int>();
+        var hay = _hay.AsSpan();
+        foreach (var alt in anchor)
+        {
+            int pos = 0;
+            while (pos < hay.Length)
+            {
+                int at = hay[pos..].IndexOf(alt.AsSpan(), StringComparison.Ordinal);
+                if (at < 0) break;
+                int q = _fieldQuestion[FieldAt(at + pos)];
+                found.Add(q);
+                pos = _fieldStart[_questionField[q + 1]];
+            }
+        }
+        if (anchor.Count > 1) { found.Sort(); found = found.Distinct().ToList(); }
 
         var stemFirst = new List<int>();
         var others = new List<int>();
-        var hay = _hay.AsSpan();
-        int pos = 0;
-        while (pos < hay.Length)
+        foreach (int q in found)
         {
-            int at = hay[pos..].IndexOf(anchor.AsSpan(), StringComparison.Ordinal);
-            if (at < 0) break;
-            at += pos;
-            int q = _fieldQuestion[FieldAt(at)];
             int qStart = _fieldStart[_questionField[q]], qEnd = _fieldStart[_questionField[q + 1]];
             var span = hay[qStart..qEnd];
             bool all = true;
-            foreach (var w in words)
-                if (!ReferenceEquals(w, anchor) && span.IndexOf(w.AsSpan(), StringComparison.Ordinal) < 0) { all = false; break; }
-            if (all)
-            {
-                int stemField = _questionField[q];
-                bool inStem = _fieldKind[stemField] == SearchField.Content && AllIn(words, stemField);
-                (inStem ? stemFirst : others).Add(q);
-            }
-            pos = qEnd;
+            foreach (var g in groups)
+                if (!ReferenceEquals(g, anchor) && !AnyIn(g, span)) { all = false; break; }
+            if (!all) continue;
+            int stemField = _questionField[q];
+            bool inStem = _fieldKind[stemField] == SearchField.Content && AllIn(groups, stemField);
+            (inStem ? stemFirst : others).Add(q);
         }
 
         int total = stemFirst.Count + others.Count;
@@ -199,9 +251,22 @@ public sealed class QuestionSearch
         foreach (var q in stemFirst.Concat(others))
         {
             if (hits.Count >= max) break;
-            hits.Add(MakeHit(q, words));
+            hits.Add(MakeHit(q, groups));
         }
         return new SearchResult(hits, total, words);
+    }
+
+    static int Shortest(List<string> alts)
+    {
+        int n = int.MaxValue;
+        foreach (var a in alts) n = Math.Min(n, a.Length);
+        return n;
+    }
+
+    static bool AnyIn(List<string> alts, ReadOnlySpan<char> span)
+    {
+        foreach (var a in alts) if (span.IndexOf(a.AsSpan(), StringComparison.Ordinal) >= 0) return true;
+        return false;
     }
 
     /// <summary>The field that holds position <paramref name="at"/> of the text.</summary>
@@ -213,14 +278,14 @@ public sealed class QuestionSearch
 
     ReadOnlySpan<char> FieldSpan(int f) => _hay.AsSpan(_fieldStart[f], _fieldStart[f + 1] - _fieldStart[f] - 1);
 
-    bool AllIn(List<string> words, int f)
+    bool AllIn(List<List<string>> groups, int f)
     {
         var span = FieldSpan(f);
-        foreach (var w in words) if (span.IndexOf(w.AsSpan(), StringComparison.Ordinal) < 0) return false;
+        foreach (var g in groups) if (!AnyIn(g, span)) return false;
         return true;
     }
 
-    SearchHit MakeHit(int q, List<string> words)
+    SearchHit MakeHit(int q, List<List<string>> words)
     {
         var info = _questions[q];
         int first = _questionField[q], end = _questionField[q + 1];
@@ -246,12 +311,13 @@ public sealed class QuestionSearch
     }
 
     /// <summary>Every run of field <paramref name="f"/> that a word matched, in the field's original characters, merged.</summary>
-    List<SearchMark> Marks(int f, List<string> words)
+    List<SearchMark> Marks(int f, List<List<string>> groups)
     {
         var span = FieldSpan(f);
         int baseAt = _fieldStart[f];
         var runs = new List<(int s, int e)>();
-        foreach (var w in words)
+        foreach (var g in groups)
+        foreach (var w in g)
         {
             int from = 0;
             while (from <= span.Length - w.Length)

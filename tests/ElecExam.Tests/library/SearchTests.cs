@@ -17,6 +17,8 @@ public class SearchTests
         var lib = new Questionlibrary();
         lib.judgelist.list.Add(Q("0-1", 0, "漏电保护器的额定动作电流不应大于30mA。", parse: "手持电动工具应装设漏电保护器。|pic1"));
         lib.judgelist.list.Add(Q("0-2", 0, "电气设备的金属外壳应可靠接地。", parse: "接地可以防止间接接触触电。"));
+        lib.judgelist.list.Add(Q("0-3", 0, "剩余电流动作保护装置（RCD）动作后应查明原因。"));
+        lib.judgelist.list.Add(Q("0-4", 0, "TN-S系统中，中性线与保护线是分开的。"));
         lib.selectlist.list.Add(Q("1-1", 1, "下列哪种导线适合穿管敷设（　）。", "BV 型铜芯线|RVV 护套线|裸铜线|铝绞线", "BV线是布电线，用于固定敷设。"));
         lib.wendalist.list.Add(Q("4-1", 4, "触电急救的第一步是什么？", productType: 1, wenDa: "使触电者迅速脱离电源。"));
         lib.findlist.list.Add(Q("2-1", 2, "请指出图中的隐患（　）。", "A处：开关箱未上锁|B处：电缆拖地，穿过积水", "拖地的电缆容易被碾压，漏电时有触电危险。", productType: 1));
@@ -26,14 +28,21 @@ public class SearchTests
     public static TheoryData<string, string[], string?> Queries => new()
     {
         // a Chinese phrase, a part of a word, two words (all must be found), words of different fields
-        { "漏电保护", new[] { "0-1" }, null },
+        { "漏电保护", new[] { "0-1", "0-3" }, null },
         { "电保", new[] { "0-1" }, null },
         { "漏电 保护器", new[] { "0-1" }, null },
+        // terms that name the same thing: everyday words find the standard's words and the other way round
+        { "rcd", new[] { "0-1", "0-3" }, null },
+        { "剩余电流动作保护", new[] { "0-1", "0-3" }, null },
+        { "零线", new[] { "0-4" }, null },
+        { "地线 零线", new[] { "0-4" }, null },
+        { "接零", new[] { "0-4" }, null },
         { "保护器  漏电", new[] { "0-1" }, null },
         { "穿管 布电线", new[] { "1-1" }, "Explanation" },
         // options, case and full-width forms, spaces inside the text
         { "rvv", new[] { "1-1" }, "Option" },
         { "ＢＶ型", new[] { "1-1" }, "Option" },
+        { "ｂｖ型", new[] { "1-1" }, "Option" },
         { "bv型铜芯", new[] { "1-1" }, "Option" },
         { "拖地", new[] { "2-1" }, "Option" },
         // explanations (without the picture name) and reference answers
@@ -73,6 +82,8 @@ public class SearchTests
         { "bv型", "1-1", Array.Empty<string>(), new[] { "BV 型" } },
         { "电", "0-1", new[] { "电", "电" }, Array.Empty<string>() },
         { "触电 碾压", "2-1", Array.Empty<string>(), new[] { "碾压", "触电" } },
+        { "漏电保护", "0-3", new[] { "剩余电流动作保护", "RCD" }, Array.Empty<string>() },
+        { "零线 地线", "0-4", new[] { "中性线", "保护线" }, Array.Empty<string>() },
     };
 
     [Theory]
@@ -83,6 +94,27 @@ public class SearchTests
         Assert.Equal(stem, hit.contentMarks.Select(m => hit.content.Substring(m.start, m.length)));
         Assert.Equal(detail, hit.detailMarks.Select(m => hit.detailText.Substring(m.start, m.length)));
     }
+
+    /// <summary>In the shipped bank 漏电保护 finds the theory questions that use the standard's name for the device.</summary>
+    [Fact]
+    public void AnEverydayTermFindsTheTheoryQuestionsThatUseTheStandardsTerm()
+    {
+        var plain = Repo.Settings.CreateFileCipher().AESReadBytes(File.ReadAllBytes(Path.Combine(Repo.Assets, "Config", "QuestionLibrary2.txt")))!;
+        var lib = Json.Parse(System.Text.Encoding.UTF8.GetString(plain), CoreJson.Shared.Questionlibrary)!;
+        var s = new QuestionSearch(lib.All());
+        var hits = s.Find("漏电保护", max: 1000).hits;
+        int theory = hits.Count(h => h.info.productType == 0);
+        int standard = hits.Count(h => h.info.productType == 0 && (h.info.content ?? "").Contains("剩余电流", StringComparison.Ordinal) && !(h.info.content ?? "").Contains("漏电", StringComparison.Ordinal));
+        Assert.True(theory >= 15, $"{theory} theory hits");
+        Assert.True(standard >= 10, $"{standard} theory hits by the standard's term alone");
+    }
+
+    [Theory]
+    [InlineData("漏电保护器", new[] { "漏电保护器", "剩余电流动作器", "剩余电流保护器", "rcd器", "漏电开关", "漏电断路器", "剩余电流动作断路器", "剩余电流动作保护器", "rcd" })]
+    [InlineData("零线", new[] { "零线", "中性线", "n线" })]
+    [InlineData("电压", new[] { "电压" })]
+    public void AWordStandsForItselfAndItsTermsEquivalents(string word, string[] alts)
+        => Assert.Equal(alts.Order(), QuestionSearch.Alternatives(word).Order());
 
     [Fact]
     public void HugeQueriesAreCutAndManyHitsAreCountedButOnlyTheFirstAreMade()
@@ -106,13 +138,14 @@ public class SearchTests
         Assert.Equal(new[] { "a\uD83D\uDE00b" }, QuestionSearch.Words("A\uD83D\uDE00B"));
     }
 
-    /// <summary>Over the shipped bank, the index finds exactly what a plain scan of the folded texts finds.</summary>
+    /// <summary>Over the shipped bank, the index finds exactly what a plain scan of the folded texts finds for each word or one of its equivalents.</summary>
     [Theory]
     [InlineData("漏电保护")]
     [InlineData("绝缘")]
     [InlineData("接地 电阻")]
     [InlineData("电")]
     [InlineData("ma")]
+    [InlineData("零线 地线")]
     public void OverTheShippedBankTheIndexAgreesWithAPlainScan(string query)
     {
         var lib = new TestApp(Repo.Assets).Frames().manager.questionLib!;
@@ -123,7 +156,7 @@ public class SearchTests
         {
             var fields = new[] { q.content, QuestionSearch.ExplanationText(q.parseContent), q.wenDaAnswer.Replace("\\n", "\n") }
                 .Concat(q.questionType == 0 || q.selectType != 0 ? Array.Empty<string>() : q.selects.Split('|')).Select(Fold).ToList();
-            return words.All(w => fields.Any(f => f.Contains(w, StringComparison.Ordinal)));
+            return words.All(w => QuestionSearch.Alternatives(w).Any(a => fields.Any(f => f.Contains(a, StringComparison.Ordinal))));
         }).Select(q => q.id).ToHashSet();
         Assert.NotEmpty(expected);
         Assert.Equal(expected.Count, r.total);
@@ -245,7 +278,7 @@ public class SearchTests
         var example = search.exampleBtns.First(b => b.node.Find("Text")!.GetComponent<Text>()!.text == "漏电保护");
         app.Click(example);
         Assert.Equal("漏电保护", search.searchInput!.text);
-        Assert.Equal(1, search.result.total);
+        Assert.Equal(2, search.result.total);
         app.Page().LogOut();
         Assert.False(search.isOpen);
         Assert.Equal("", search.searchInput.text);
