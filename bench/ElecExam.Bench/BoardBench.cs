@@ -9,7 +9,7 @@ public static class GeneratedBoard
 {
     public static BoardFile Make()
     {
-        var f = new BoardFile { ID = "B40", kaoBanName = "四十根导线", width = 1440, height = 620 };
+        var f = new BoardFile { ID = "B40", kaoBanName = "四十根导线", width = 1440, height = 620, practiceOnly = true };
         for (int s = 0; s < 8; s++)
         {
             var d = new DeviceData { name = "X" + s, kind = "strip", label = "端子排 X" + s, x = 40 + (s % 4) * 350, y = s < 4 ? 60 : 380, w = 300, h = 160 };
@@ -115,5 +115,125 @@ public class BoardFrame
     {
         _manager.EnterKaoBan("B40", KaoBanControl.Mode.Teacher, true, null);
         _world.Step(1f / 60f);
+    }
+}
+
+/// <summary>
+/// A lighting board of 40 wires with real devices: a supply strip, a breaker, and 13 switches each with its lamp
+/// (the switches fed in a chain from the breaker, the lamps' neutrals in a chain from the strip).
+/// </summary>
+public static class LightingBoard
+{
+    public static BoardFile Make()
+    {
+        var f = new BoardFile { ID = "L40", kaoBanName = "十三路照明", width = 1440, height = 620, practiceOnly = true };
+        f.devices.Add(new DeviceData
+        {
+            name = "XT", kind = "strip", terminals =
+            {
+                new TerminalData { name = "XT_L", code = "L", net = "L" }, new TerminalData { name = "XT_N", code = "N", net = "N" },
+            },
+        });
+        f.devices.Add(new DeviceData
+        {
+            name = "QF", kind = "breaker", terminals = { new TerminalData { name = "QF_1", code = "1" }, new TerminalData { name = "QF_2", code = "2" } },
+            element = new ElementData { isActive = true },
+        });
+        f.powerSwtichList.Add("QF");
+        f.answerList.Add(new AnswerData { sort1 = "XT_L", sort2 = "QF_1", lineColor = "Red" });
+        for (int i = 1; i <= 13; i++)
+        {
+            f.devices.Add(new DeviceData
+            {
+                name = "S" + i, kind = "switch",
+                terminals = { new TerminalData { name = $"S{i}_L", code = "L" }, new TerminalData { name = $"S{i}_L1", code = "L1" } },
+            });
+            f.devices.Add(new DeviceData
+            {
+                name = "HL" + i, kind = "lamp",
+                terminals = { new TerminalData { name = $"HL{i}_L", code = "L" }, new TerminalData { name = $"HL{i}_N", code = "N" } },
+            });
+            f.answerList.Add(new AnswerData { sort1 = i == 1 ? "QF_2" : $"S{i - 1}_L", sort2 = $"S{i}_L", lineColor = "Red" });
+            f.answerList.Add(new AnswerData { sort1 = $"S{i}_L1", sort2 = $"HL{i}_L", lineColor = "Red" });
+            f.answerList.Add(new AnswerData { sort1 = i == 1 ? "XT_N" : $"HL{i - 1}_N", sort2 = $"HL{i}_N", lineColor = "Blue" });
+        }
+        return f;
+    }
+}
+
+/// <summary>
+/// Checking a wired 40-wire lighting board: by circuit (nets against the accepted circuits, then the rules over the
+/// nets at rest), right and with one switch moved into the neutral. Baseline: the former check against one wire
+/// list (wire count, each wire an entry or on one of its conductors in its colour, every entry's ends joined).
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
+public class BoardCircuitCheck
+{
+    Board _right = null!, _wrong = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var f = LightingBoard.Make();
+        var faults = BoardFiles.Validate(f);
+        if (faults.Count > 0) throw new InvalidOperationException(string.Join("; ", faults));
+        _right = Board.From(f);
+        foreach (var a in _right.answerList) _right.TryConnect(a.sort1, a.sort2, a.lineColor, out _);
+        _wrong = Board.From(f);
+        foreach (var a in _wrong.answerList)
+            if (a.sort2 == "HL7_L") _wrong.TryConnect("S7_L1", "HL7_N", KaoBanControl.ColorSort.Red, out _);
+            else if (a.sort2 == "HL7_N") _wrong.TryConnect("HL6_N", "HL7_L", KaoBanControl.ColorSort.Blue, out _);
+            else _wrong.TryConnect(a.sort1, a.sort2, a.lineColor, out _);
+        if (_right.wires.Count != 40 || !_right.CheckAnswer() || _wrong.CheckAnswer() || !WireList(_right) || WireList(_wrong))
+            throw new InvalidOperationException("the fixture boards are not wired as meant");
+    }
+
+    [Benchmark(Baseline = true)]
+    public bool WireListCheck() => WireList(_right);
+
+    [Benchmark]
+    public bool ByCircuit() => _right.CheckAnswer();
+
+    [Benchmark]
+    public int ByCircuitWrongWithItsMarks() => _wrong.Faults().Count;
+
+    /// <summary>The former check: as many wires as entries, each an entry or on one of the answer's conductors in its colour.</summary>
+    static bool WireList(Board b)
+    {
+        if (b.wires.Count != b.answerList.Count) return false;
+        var index = new Dictionary<Terminal, int>();
+        for (int i = 0; i < b.terminals.Count; i++) index[b.terminals[i]] = i;
+        var nets = new int[b.terminals.Count];
+        for (int i = 0; i < nets.Length; i++) nets[i] = i;
+        int Find(int x) { while (nets[x] != x) { nets[x] = nets[nets[x]]; x = nets[x]; } return x; }
+        void Union(int x, int y) { x = Find(x); y = Find(y); if (x != y) nets[Math.Max(x, y)] = Math.Min(x, y); }
+        foreach (var a in b.answerList) Union(index[b[a.sort1]!], index[b[a.sort2]!]);
+        var colour = new Dictionary<int, KaoBanControl.ColorSort?>();
+        foreach (var a in b.answerList)
+        {
+            int root = Find(index[b[a.sort1]!]);
+            colour[root] = colour.TryGetValue(root, out var c) && c != a.lineColor ? null : a.lineColor;
+        }
+        var joined = new int[b.terminals.Count];
+        for (int i = 0; i < joined.Length; i++) joined[i] = i;
+        int FindJ(int x) { while (joined[x] != x) { joined[x] = joined[joined[x]]; x = joined[x]; } return x; }
+        foreach (var w in b.wires)
+        {
+            if (w.To == null) return false;
+            bool fits = false;
+            foreach (var a in b.answerList)
+                if (a.lineColor == w.Color && a.contain(w.From.Id) && a.contain(w.To.Id)) { fits = true; break; }
+            if (!fits)
+            {
+                int root = Find(index[w.From]);
+                fits = root == Find(index[w.To]) && colour.TryGetValue(root, out var c) && c == w.Color;
+            }
+            if (!fits) return false;
+            int x = FindJ(index[w.From]), y = FindJ(index[w.To]);
+            if (x != y) joined[Math.Max(x, y)] = Math.Min(x, y);
+        }
+        foreach (var a in b.answerList)
+            if (FindJ(index[b[a.sort1]!]) != FindJ(index[b[a.sort2]!])) return false;
+        return true;
     }
 }

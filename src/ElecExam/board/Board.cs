@@ -18,6 +18,8 @@ public sealed class Terminal
     public bool pairLeft;
     /// <summary>The supply potential of a source terminal ("" for others).</summary>
     public string net = "";
+    /// <summary>The device it belongs to, that device's kind and the terminal's printed code ("" when unknown).</summary>
+    public string device = "", kind = "", code = "";
     /// <summary>Attached wires, oldest first.</summary>
     public readonly List<Wire> lines = new();
 
@@ -66,7 +68,7 @@ public sealed class AnswerUnit
 /// The wiring board as a model: terminals, the learner's wires, the tool state, the operation log, the circuit and
 /// the check against the answer. No world is needed; the view subscribes to <see cref="Changed"/>.
 /// </summary>
-public sealed class Board
+public sealed partial class Board
 {
     /// <summary>The name of the wire handle (the free end of the wire being laid).</summary>
     public const string Handle = "PickMove";
@@ -114,7 +116,14 @@ public sealed class Board
         };
         foreach (var d in f.devices)
             foreach (var t in d.terminals)
-                b.AddTerminal(t.name, new System.Numerics.Vector2(d.x + t.x, d.y + t.y), t.limitNum).net = t.net;
+            {
+                var term = b.AddTerminal(t.name, new System.Numerics.Vector2(d.x + t.x, d.y + t.y), t.limitNum);
+                (term.net, term.device, term.kind, term.code) = (t.net, d.name, d.kind, t.code);
+            }
+        foreach (var d in f.devices) b.AddLinks(d);
+        foreach (var alt in f.alternatives)
+            b.alternatives.Add(alt.Select(a => new AnswerUnit(a.sort1, a.sort2, Enum.Parse<ColorSort>(a.lineColor))).ToList());
+        foreach (var c in f.controlColours) b.controlColours.Add(Enum.Parse<ColorSort>(c));
         foreach (var p in f.pairs) b.Pair(p.left, p.right);
         foreach (var p in f.bridges) b.bridges.Add((p.left, p.right));
         foreach (var a in f.answerList) b.answerList.Add(new AnswerUnit(a.sort1, a.sort2, Enum.Parse<ColorSort>(a.lineColor)));
@@ -389,76 +398,6 @@ public sealed class Board
 
     // ------------------------------------------------------------------ checking
 
-    /// <summary>
-    /// The wiring rule: as many wires as answer entries, each wire either an entry (its terminals, its colour) or
-    /// joining two terminals the answer puts on one conductor in that conductor's colour, and every entry's terminals
-    /// joined. So a conductor may be looped through any of its terminals (the self-holding contact's 14 straight to
-    /// the coil's A1, a socket fed from the switch's L), as an electrician may, while a doubled wire that leaves
-    /// another one out is refused.
-    /// </summary>
-    public bool CheckAnswer()
-    {
-        if (qiedianMode) return wires.Count == 0;
-        if (wires.Count != answerList.Count)
-        {
-            log?.Invoke($"wrong : 当前：{wires.Count},答案：{answerList.Count}");
-            return false;
-        }
-        var answer = AnswerNets();
-        var joined = new UnionFind(terminals.Count);
-        foreach (var w in wires)
-        {
-            if (!Fits(w, answer))
-            {
-                if (log != null)
-                {
-                    log("wrong");
-                    log(Describe(answerList));
-                    log(w.ToString());
-                }
-                return false;
-            }
-            joined.Union(_index[w.From], _index[w.To!]);
-        }
-        foreach (var a in answerList)
-            if (!Joined(joined, a))
-            {
-                log?.Invoke("wrong: not joined " + a);
-                return false;
-            }
-        return true;
-    }
-
-    /// <summary>The answer's conductors: terminals joined by its entries, and each conductor's colour (null when its entries differ).</summary>
-    (UnionFind nets, Dictionary<int, ColorSort?> colour) AnswerNets()
-    {
-        IndexTerminals();
-        var nets = new UnionFind(terminals.Count);
-        foreach (var a in answerList)
-            if (_byId.TryGetValue(a.sort1, out var t1) && _byId.TryGetValue(a.sort2, out var t2)) nets.Union(_index[t1], _index[t2]);
-        var colour = new Dictionary<int, ColorSort?>();
-        foreach (var a in answerList)
-        {
-            if (!_byId.TryGetValue(a.sort1, out var t)) continue;
-            int root = nets.Find(_index[t]);
-            colour[root] = colour.TryGetValue(root, out var c) && c != a.lineColor ? null : a.lineColor;
-        }
-        return (nets, colour);
-    }
-
-    /// <summary>A finished wire that is an answer entry, or lies on one conductor of the answer in its colour.</summary>
-    bool Fits(Wire w, (UnionFind nets, Dictionary<int, ColorSort?> colour) answer)
-    {
-        if (w.To == null) return false;
-        foreach (var a in answerList)
-            if (a.lineColor == w.Color && a.contain(w.From.Id) && a.contain(w.To.Id)) return true;
-        int root = answer.nets.Find(_index[w.From]);
-        return root == answer.nets.Find(_index[w.To]) && answer.colour.TryGetValue(root, out var c) && c == w.Color;
-    }
-
-    bool Joined(UnionFind joined, AnswerUnit a)
-        => _byId.TryGetValue(a.sort1, out var t1) && _byId.TryGetValue(a.sort2, out var t2) && joined.Find(_index[t1]) == joined.Find(_index[t2]);
-
     readonly Dictionary<Terminal, int> _index = new();
 
     void IndexTerminals()
@@ -508,56 +447,6 @@ public sealed class Board
         foreach (var p in powerSwtichList) if (!p.IsOn()) { power = false; break; }
         islinked = complete && power;
         return islinked;
-    }
-
-    /// <summary>
-    /// The terminals to mark wrong after a check, in the order found: answer terminals left without a wire, the
-    /// ends of wrong wires that leave an answer terminal for the wrong place or have the wrong colour, and then both
-    /// ends of an expected wire that is missing where neither end is marked yet (its terminals hold other wires).
-    /// </summary>
-    public List<Terminal> Marks()
-    {
-        var erro = new List<Terminal>();
-        void Mark(Terminal? t) { if (t != null && !erro.Contains(t)) erro.Add(t); }
-        foreach (var t in terminals)
-            if (t.lines.Count == 0)
-                foreach (var a in answerList)
-                    if (a.contain(t.Id)) { Mark(t); break; }
-        // Entries laid as they stand, then wires along one of the answer's conductors that join something new: the
-        // wires left over are the wrong ones, the entries whose terminals are not joined the missing ones.
-        var answer = AnswerNets();
-        var joined = new UnionFind(terminals.Count);
-        var left = new List<Wire>(wires);
-        foreach (var a in answerList)
-        {
-            int i = left.FindIndex(w => a.contain(w.From.Id) && a.contain(w.ToName) && w.Color == a.lineColor);
-            if (i < 0) continue;
-            joined.Union(_index[left[i].From], _index[left[i].To!]);
-            left.RemoveAt(i);
-        }
-        for (int i = 0; i < left.Count; i++)
-            if (Fits(left[i], answer) && joined.Union(_index[left[i].From], _index[left[i].To!])) left.RemoveAt(i--);
-        var missing = new List<AnswerUnit>();
-        foreach (var a in answerList)
-            if (!Joined(joined, a)) missing.Add(a);
-        foreach (var w in left)
-        {
-            string s = w.From.Id, e = w.ToName;
-            foreach (var a in answerList)
-            {
-                if (!a.contain(s) && !a.contain(e)) continue;
-                if (a.lineColor != w.Color) { Mark(w.From); Mark(w.To); }
-                else if (a.contain(s)) Mark(w.To);
-                else Mark(w.From);
-            }
-        }
-        foreach (var a in missing)
-            if (_byId.TryGetValue(a.sort1, out var t1) && _byId.TryGetValue(a.sort2, out var t2) && !erro.Contains(t1) && !erro.Contains(t2))
-            {
-                Mark(t1);
-                Mark(t2);
-            }
-        return erro;
     }
 
     /// <summary>A random part of the answer: entries count − lackNum drawn without replacement, in draw order.</summary>

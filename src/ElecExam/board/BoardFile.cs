@@ -35,6 +35,15 @@ public sealed class BoardFile
     public List<MarqueeData> marquees = new();
     /// <summary>The drawn circuit diagram shown by 电路图.</summary>
     public SchematicData? schematic;
+    /// <summary>Practice only: the exam's board part never draws this board.</summary>
+    public bool practiceOnly;
+    /// <summary>An exam task: the task of the national practical standard it sets, and the minutes it gives.</summary>
+    public string examTask = "";
+    public float examMinutes;
+    /// <summary>Further wirings the check accepts beside <see cref="answerList"/>, each a whole list of wires.</summary>
+    public List<List<AnswerData>> alternatives = new();
+    /// <summary>Colours accepted on control wiring that no supply reaches at rest (beside the accepted circuits' own).</summary>
+    public List<string> controlColours = new();
 
     public const string Folder = "Boards";
 }
@@ -52,6 +61,22 @@ public sealed class DeviceData
     public string color = "";
     public List<TerminalData> terminals = new();
     public ElementData? element;
+    /// <summary>
+    /// The device's internal conductors between its terminals; when absent they follow from its kind and terminal
+    /// codes (a breaker's 1–2, 3–4, a contactor's main and auxiliary contacts, a fuse, a thermal relay …).
+    /// </summary>
+    public List<LinkData>? links;
+}
+
+/// <summary>A conductor inside a device between two of its terminals.</summary>
+public sealed class LinkData
+{
+    public string a = "";
+    public string b = "";
+    /// <summary>"series" (always conducts: fuse, heater, meter coil), "switch" (closed when switched on), "nc"
+    /// (closed at rest: a stop button, an auxiliary break contact), "no" (open at rest: a start button, a main or
+    /// make contact).</summary>
+    public string type = "series";
 }
 
 public sealed class TerminalData
@@ -290,7 +315,57 @@ public static class BoardFiles
                     for (int i = 2; i + 1 < w.Count; i += 2)
                         if (w[i] != w[i - 2] && w[i + 1] != w[i - 1]) { Fault("\"wires\"", $"schematic: a wire bends off the grid at ({w[i]}, {w[i + 1]})"); break; }
         }
+        if (!b.practiceOnly && b.examTask.Length == 0) Fault("\"kaoBanName\"", "neither practiceOnly nor an examTask");
+        if (!b.practiceOnly && !(b.examMinutes > 0 && b.examMinutes <= 240)) Fault("\"examMinutes\"", $"exam task without its exam time (examMinutes {b.examMinutes})");
+        for (int i = 0; i < b.alternatives.Count; i++)
+        {
+            if (b.alternatives[i].Count == 0) Fault("\"alternatives\"", $"accepted circuit {i + 2} has no wires");
+            foreach (var a in b.alternatives[i])
+            {
+                Term(a.sort1, $"accepted circuit {i + 2}");
+                Term(a.sort2, $"accepted circuit {i + 2}");
+                if (!Enum.TryParse<KaoBanControl.ColorSort>(a.lineColor, out var c) || c == KaoBanControl.ColorSort.None || !Enum.IsDefined(c))
+                    Fault($"\"{a.lineColor}\"", $"accepted circuit {i + 2} {a.sort1}–{a.sort2}: unknown colour '{a.lineColor}'");
+            }
+        }
+        foreach (var c in b.controlColours)
+            if (!Enum.TryParse<KaoBanControl.ColorSort>(c, out var cc) || cc == KaoBanControl.ColorSort.None || !Enum.IsDefined(cc))
+                Fault($"\"{c}\"", $"controlColours: unknown colour '{c}'");
+        foreach (var d in b.devices)
+        {
+            if (d.links == null) continue;
+            var own = new HashSet<string>(d.terminals.Select(t => t.name), StringComparer.Ordinal);
+            foreach (var l in d.links)
+            {
+                if (!own.Contains(l.a) || !own.Contains(l.b) || l.a == l.b) Fault($"\"{l.a}\"", $"device '{d.name}': link {l.a}–{l.b} not between two of its terminals");
+                if (!Board.TryParseLink(l.type, out _)) Fault($"\"{l.type}\"", $"device '{d.name}': unknown link type '{l.type}'");
+            }
+        }
+        // Each accepted circuit, laid as wires on the board, must be one the board's own check accepts.
+        if (faults.Count == 0) AcceptedCircuitsHold(b, Fault);
         return faults;
+    }
+
+    static void AcceptedCircuitsHold(BoardFile f, Action<string, string> fault)
+    {
+        var circuits = new List<List<AnswerData>> { f.answerList };
+        circuits.AddRange(f.alternatives);
+        for (int i = 0; i < circuits.Count; i++)
+        {
+            var b = Board.From(f);
+            string which = i == 0 ? "answerList" : $"accepted circuit {i + 1}";
+            bool laid = true;
+            foreach (var a in circuits[i])
+                if (!b.TryConnect(a.sort1, a.sort2, Enum.Parse<KaoBanControl.ColorSort>(a.lineColor), out var why))
+                {
+                    fault($"\"{a.sort2}\"", $"{which}: wire {a.sort1}–{a.sort2} cannot be laid ({why})");
+                    laid = false;
+                    break;
+                }
+            if (!laid) continue;
+            foreach (var x in b.Faults())
+                if (x.Rule != "circuit") fault(x.At.Count > 0 ? $"\"{x.At[0].Id}\"" : "", $"{which} contradicts its devices: {x.Text} ({string.Join(" ", x.At.Select(t => t.Id))})");
+        }
     }
 
     static int LineOf(string text, string needle)

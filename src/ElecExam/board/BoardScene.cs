@@ -721,7 +721,8 @@ public static class BoardScene
     {
         k.RightUI = Banner(root, "RightUI", Theme.SuccessSoft, Theme.Success, "✓", "接线正确", "电路已正确连接，可合闸试验");
         k.ErroUI = Banner(root, "ErroUI", Theme.DangerSoft, Theme.Danger, "×", "接线错误", "稍后将标出有误的端子");
-        k.erroInfo = Strip(root, "erroInfo", Theme.DangerSoft, Theme.Danger, "红圈标出的端子接线有误，可查看答案或重做", TopHeight + 12, out _);
+        k.erroInfo = Strip(root, "erroInfo", Theme.DangerSoft, Theme.Danger, "红圈标出的端子接线有误，可查看答案或重做", TopHeight + 12, out var et);
+        k.erroInfoTxt = et;
         k.erroInfo2 = Strip(root, "erroInfo2", Theme.AccentSoft, Theme.Accent,
             f.qiedianMode ? "停电操作顺序有误：应先断开负荷侧开关，再断总开关，最后拆线" : "接线正确，但送电操作顺序有误：应先合总开关，再合分路开关",
             TopHeight + 12, out _);

@@ -43,6 +43,8 @@ public sealed class KaoBanControl : BaseUI
     public List<LightObject> lightsList = new();
     public Node? lineCamera;
     public Node? erroInfo, erroInfo2;
+    /// <summary>The text of the wrong-wiring strip: the first broken rule, and how many more.</summary>
+    public Text? erroInfoTxt;
     public Node? contentUI, middleUI, rawImage;
     public YindaoControl? yindaoControl;
     public KaoBanFingerEvent? fingerevent;
@@ -535,11 +537,14 @@ public sealed class KaoBanControl : BaseUI
         }
         else
         {
-            foreach (var t in board.Marks())
-                if (View(t) is { } v) erroList.Add(v);
+            var faults = board.Faults();
+            foreach (var f in faults)
+                foreach (var t in f.At)
+                    if (View(t) is { } v && !erroList.Contains(v)) erroList.Add(v);
             if (erroList.Count > 0)
             {
                 foreach (var b in erroList) b.ShowErro();
+                if (erroInfoTxt != null) erroInfoTxt.text = RuleText(faults);
                 erroInfo?.SetActive(true);
             }
             else
@@ -553,6 +558,14 @@ public sealed class KaoBanControl : BaseUI
         LookAnswerBtn?.node.SetActive(true);
         CloseAnswerBtn?.node.SetActive(false);
         AgainBtn?.node.SetActive(true);
+    }
+
+    /// <summary>The first broken rule, and how many more there are.</summary>
+    public static string RuleText(List<BoardFault> faults)
+    {
+        if (faults.Count == 0) return "";
+        var first = faults[0].Text;
+        return faults.Count == 1 ? first : $"{first}（另有 {faults.Count - 1} 处问题，见红圈）";
     }
 
     public void ClickLookAnswer()

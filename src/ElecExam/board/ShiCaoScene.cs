@@ -59,6 +59,7 @@ public static class ShiCaoScene
                 info.suolueImage = file.icon;
                 info.tag = file.songdianMode ? "送电操作" : file.qiedianMode ? "停电操作" : file.fixMode ? "补全接线" : "接线";
                 info.perfab = BoardScene.Template(file);
+                (info.exam, info.examMinutes) = (!file.practiceOnly, file.examMinutes);
             }
             list.Add(info);
         }

@@ -14,6 +14,9 @@ public sealed partial class KaoBanInfo
     public string summary = "";
     /// <summary>The kind of task, shown as a tag: "接线", "送电操作", "停电操作", "补全接线".</summary>
     public string tag = "";
+    /// <summary>An exam task (the exam's board part may draw it) and the minutes the exam gives it.</summary>
+    public bool exam;
+    public float examMinutes;
     /// <summary>Why the board file cannot be used; a board with faults is listed with a notice and cannot be entered.</summary>
     public List<string> faults = new();
 }

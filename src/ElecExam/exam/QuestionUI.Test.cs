@@ -376,10 +376,10 @@ public partial class QuestionUI
         _ => "",
     };
 
-    /// <summary>The ID of a usable board drawn at random; empty when there is none.</summary>
+    /// <summary>The ID of a usable exam-task board drawn at random; empty when there is none.</summary>
     public string GetShiCaoIDs()
     {
-        var boards = Main?.kaoBanList.Where(k => k.perfab != null && k.faults.Count == 0).ToList() ?? new List<KaoBanInfo>();
+        var boards = Main?.kaoBanList.Where(k => k.perfab != null && k.faults.Count == 0 && k.exam).ToList() ?? new List<KaoBanInfo>();
         return boards.Count == 0 ? "" : boards[world.Random.Range(0, boards.Count)].ID;
     }
 
@@ -390,6 +390,8 @@ public partial class QuestionUI
         string id = GetShiCaoIDs();
         part.loadedShiCaoID = id;
         if (main == null || id.Length == 0) return;
+        // The board's own exam time runs the part's clock.
+        if (main.GetKaoBan(id) is { examMinutes: > 0 } info) part.MaxTime = info.examMinutes;
         entered = true;
         main.EnterKaoBan(id, KaoBanControl.Mode.Test, true, part);
         StartTestPart();

@@ -198,6 +198,48 @@ public class BoardScreenTests
         Assert.True(app.manager.uiList[(int)MainManager.UI.QuestionUI].node.activeSelf);
     }
 
+    [Theory]
+    [InlineData("~XT_N-QF_3:Red", "N 线应使用淡蓝色线", "XT_N QF_3")]
+    [InlineData("-QF_2-S1_L -S1_L1-HL_L -QF_4-HL_N +QF_2-HL_L:Red +HL_N-S1_L:Blue +S1_L1-QF_4:Blue", "接线与电路图不符：红圈处的端子少接、错接或多接了导线（另有 1 处问题，见红圈）", "")]
+    public void InPracticeTheStripNamesTheBrokenRuleAndTheRingsMarkItsTerminals(string changes, string text, string ringed)
+    {
+        var app = App();
+        var k = Enter(app, "SC01");
+        var wires = k.board.answerList.Select(a => (a: a.sort1, z: a.sort2, c: a.lineColor)).ToList();
+        foreach (var ch in changes.Split(' '))
+        {
+            var ends = ch[1..].Split(':')[0].Split('-');
+            int i = wires.FindIndex(w => w.a == ends[0] && w.z == ends[1]);
+            if (ch[0] == '-') wires.RemoveAt(i);
+            else if (ch[0] == '~') wires[i] = (ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(ch.Split(':')[1]));
+            else wires.Add((ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(ch.Split(':')[1])));
+        }
+        foreach (var (a, z, c) in wires) Assert.True(k.board.TryConnect(a, z, c, out var f), $"{a}-{z}: {f}");
+        k.ClickCheck();
+        Assert.True(k.ErroUI!.activeSelf);
+        for (int i = 0; i < 150; i++) app.world.Step(1f / 60f);
+        Assert.True(k.erroInfo!.activeSelf);
+        Assert.Equal(text, k.erroInfoTxt!.text);
+        var rings = k.erroList.Select(b => b.terminal!.Id).ToList();
+        foreach (var t in ringed.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Assert.Contains(t, rings);
+        Assert.NotEmpty(rings);
+    }
+
+    [Fact]
+    public void TheExamDrawsOnlyExamTasksAndGivesThePartTheBoardsOwnTime()
+    {
+        var app = App();
+        var q = (QuestionUI)app.manager.GetUI((int)MainManager.UI.QuestionUI)!;
+        var exam = app.manager.kaoBanList.Where(k => k.exam).Select(k => k.ID).ToHashSet();
+        Assert.DoesNotContain("SC03", exam); // the series-lamp demo, the power-cut sequence, the completion task
+        Assert.DoesNotContain("SC09", exam);
+        Assert.DoesNotContain("SC10", exam);
+        Assert.All(app.manager.kaoBanList.Where(k => k.exam), k => Assert.Equal(30, k.examMinutes));
+        var drawn = new HashSet<string>();
+        for (int i = 0; i < 400; i++) drawn.Add(q.GetShiCaoIDs());
+        Assert.Equal(exam, drawn);
+    }
+
     [Fact]
     public void TheNetOverlayColoursJoinedTerminalsAndAShortIsWarnedAtOnce()
     {

@@ -171,6 +171,79 @@ public class ShippedBoardTests
         Assert.True(tried > 0, id);
     }
 
+    /// <summary>The answer with changes: "-A-B" leaves a wire out, "+A-B:Colour" adds one, "~A-B:Colour" recolours one.</summary>
+    static List<(string a, string z, KaoBanControl.ColorSort c)> Changed(List<AnswerUnit> answer, string changes)
+    {
+        var wires = answer.Select(a => (a: a.sort1, z: a.sort2, c: a.lineColor)).ToList();
+        foreach (var ch in changes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var ends = ch[1..].Split(':')[0].Split('-');
+            int i = wires.FindIndex(w => w.a == ends[0] && w.z == ends[1]);
+            Assert.True(ch[0] == '+' || i >= 0, ch);
+            switch (ch[0])
+            {
+                case '-': wires.RemoveAt(i); break;
+                case '~': wires[i] = (ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(ch.Split(':')[1])); break;
+                default: wires.Add((ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(ch.Split(':')[1]))); break;
+            }
+        }
+        return wires;
+    }
+
+    [Theory]
+    // board, changes to the answer, the rules the marks must name ("|" between; empty: right)
+    [InlineData("SC01", "-QF_2-S1_L -S1_L1-HL_L -QF_4-HL_N +QF_2-HL_L:Red +HL_N-S1_L:Blue +S1_L1-QF_4:Blue", "开关应控制相线")]
+    [InlineData("SC01", "~XT_N-QF_3:Red", "N 线应使用淡蓝色线")]
+    [InlineData("SC01", "~S1_L1-HL_L:Yellow", "")]                                  // a single phase in any phase colour
+    [InlineData("SC01", "~S1_L1-HL_L:Di", "相线应使用黄、绿或红色线")]
+    [InlineData("SC01", "+XT_L-XT_N:Red", "接线与电路图不符|短路：L 与 N 被导线连通")]
+    [InlineData("SC01", "+QF_2-S1_L:Red", "多余导线：QF 2 与 S1 L 已经连通")]
+    [InlineData("SC07", "~XT_PE-M_PE:Yellow", "PE 线应使用黄绿双色线")]
+    [InlineData("SC07", "~XT_L1-QF_1:Green", "L1 相线应使用黄色线")]
+    [InlineData("SC07", "~SB2_4-KM_A1:Red", "控制线应使用黄色线")]
+    [InlineData("SC07", "-KM_A2-FR_95 -FR_96-XT_N +KM_A2-XT_N:Blue +FR_95-FR_96:Blue", "接线与电路图不符")]
+    [InlineData("SC05", "-PJ_4-QF_3 -QF_4-HL_N -QF_4-XS_N -XT_PE-XS_PE +XT_PE-QF_3:Di +QF_4-XS_PE:Di +PJ_4-HL_N:Blue +HL_N-XS_N:Blue",
+        "PE 线不得接入漏电保护器|N 线应经过漏电保护器")]
+    [InlineData("SC05", "+XT_PE-HL_N:Di", "N 线与 PE 线不得相连")]
+    public void TheMarksNameTheBrokenRule(string id, string changes, string rules)
+    {
+        var b = Board.From(Load(id));
+        b.ReSetAnswer();
+        foreach (var (a, z, c) in Changed(b.answerList, changes)) Assert.True(b.TryConnect(a, z, c, out var f), $"{a}-{z}: {f}");
+        var texts = b.Faults().Select(f => f.Text).ToList();
+        Assert.Equal(rules.Length == 0, b.CheckAnswer());
+        Assert.Equal(rules.Length == 0, b.Marks().Count == 0);
+        foreach (var rule in rules.Split('|', StringSplitOptions.RemoveEmptyEntries))
+            Assert.True(texts.Any(t => t.StartsWith(rule, StringComparison.Ordinal)), $"{rule} not in: {string.Join(" / ", texts)}");
+        Assert.All(b.Faults(), f => Assert.NotEmpty(f.At));
+    }
+
+    [Theory]
+    [InlineData("SC07", "QF SB2", "M")]
+    [InlineData("SC10", "QF SB2", "M")]
+    public void TheTextbookControlCircuitAcrossTwoPhasesWithTheRelayContactFirstIsRightAndRuns(string id, string taps, string lit)
+    {
+        var b = Board.From(Load(id));
+        b.ReSetAnswer();
+        var alt = Assert.Single(b.alternatives);
+        Assert.Contains(alt, a => a.sort1 == "FU_2" && a.sort2 == "FR_95");
+        Assert.Contains(alt, a => a.sort1 == "KM_A2" && a.sort2 == "QF_4" && a.lineColor == KaoBanControl.ColorSort.Green);
+        foreach (var a in alt) Assert.True(b.TryConnect(a.sort1, a.sort2, a.lineColor, out var f), $"{a}: {f}");
+        Assert.True(b.CheckAnswer(), string.Join(" / ", b.Faults().Select(f => f.Text)));
+        Frame(b);
+        Taps(b, taps);
+        Assert.Equal(lit, Lit(b));
+        // Half of one circuit and half of the other is neither.
+        var mixed = Board.From(Load(id));
+        mixed.ReSetAnswer();
+        foreach (var a in alt.Where(a => a.sort1 != "KM_A2")) mixed.TryConnect(a.sort1, a.sort2, a.lineColor, out _);
+        foreach (var a in b.answerList.Where(a => a.sort1 == "KM_A2" || a.sort1 == "FR_96")) mixed.TryConnect(a.sort1, a.sort2, a.lineColor, out _);
+        Assert.False(mixed.CheckAnswer());
+        Frame(mixed);
+        Taps(mixed, taps);
+        Assert.Equal("", Lit(mixed));
+    }
+
     [Theory]
     [InlineData("SC05")]
     [InlineData("SC11")]
@@ -280,7 +353,7 @@ public class ShippedBoardTests
         var e = new StringWriter();
         Assert.Equal(0, BoardCheck.Run(Path.Combine(Repo.Assets, "Boards"), o, e));
         Assert.Equal("", e.ToString());
-        Assert.StartsWith("12 boards valid", o.ToString());
+        Assert.Matches(@"^\d+ boards valid, 0 faults", o.ToString());
     }
 
     public static TheoryData<string, string, string> BadBoards => new()
@@ -293,6 +366,13 @@ public class ShippedBoardTests
         { "malformed JSON", "\"ID\": \"SC01\",|\"ID\": \"SC01\"", "malformed JSON" },
         { "interlock with a switch", "\"relationLink\": true|\"relationLink\": true, \"interlock\": [\"QF\"]", "interlock with 'QF', which is not another lamp" },
         { "unknown action", "\"lightsList\"|\"songdianMode\": true, \"songdianAnswerList\": [\"He9\"], \"lightsList\"", "operation log: unknown action 'He9'" },
+        { "no exam time", "\"examMinutes\": 30|\"examMinutes\": 0", "exam task without its exam time" },
+        { "neither exam task nor practice", " \"examTask\": \"单相照明电路接线（单控）\",\n|", "neither practiceOnly nor an examTask" },
+        { "answer against its devices", "\"lineColor\": \"Blue\"|\"lineColor\": \"Yellow\"", "answerList contradicts its devices: N 线应使用淡蓝色线" },
+        { "alternative against its devices", "\"answerList\": [|\"alternatives\": [[{\"sort1\": \"XT_L\", \"sort2\": \"QF_1\", \"lineColor\": \"Red\"}, {\"sort1\": \"XT_N\", \"sort2\": \"QF_3\", \"lineColor\": \"Blue\"}, {\"sort1\": \"QF_2\", \"sort2\": \"HL_L\", \"lineColor\": \"Red\"}, {\"sort1\": \"HL_N\", \"sort2\": \"S1_L\", \"lineColor\": \"Blue\"}, {\"sort1\": \"S1_L1\", \"sort2\": \"QF_4\", \"lineColor\": \"Blue\"}]],\n \"answerList\": [", "accepted circuit 2 contradicts its devices: 开关应控制相线" },
+        { "alternative to nowhere", "\"answerList\": [|\"alternatives\": [[{\"sort1\": \"XT_L\", \"sort2\": \"QF_9\", \"lineColor\": \"Red\"}]],\n \"answerList\": [", "accepted circuit 2: unknown terminal 'QF_9'" },
+        { "link outside its device", "\"kind\": \"switch\",|\"kind\": \"switch\", \"links\": [{\"a\": \"S1_L\", \"b\": \"HL_L\", \"type\": \"no\"}],", "device 'S1': link S1_L–HL_L not between two of its terminals" },
+        { "unknown link type", "\"kind\": \"switch\",|\"kind\": \"switch\", \"links\": [{\"a\": \"S1_L\", \"b\": \"S1_L1\", \"type\": \"maybe\"}],", "device 'S1': unknown link type 'maybe'" },
     };
 
     [Theory]

@@ -366,8 +366,10 @@ public class ExamScreenTests
         var assets = Fixture.Assets();
         var boards = Path.Combine(assets, BoardFile.Folder);
         Directory.CreateDirectory(boards);
-        foreach (var f in Directory.GetFiles(Path.Combine(Repo.Assets, BoardFile.Folder))) File.Copy(f, Path.Combine(boards, Path.GetFileName(f)));
-        File.WriteAllText(Path.Combine(assets, ExamConfig.FileName), Theory.Replace("TIME", "120").Replace("\"MaxTime\": 25", "\"MaxTime\": 0.05"));
+        // Every exam task runs out in 3 s (the board's own time runs the part's clock).
+        foreach (var f in Directory.GetFiles(Path.Combine(Repo.Assets, BoardFile.Folder)))
+            File.WriteAllText(Path.Combine(boards, Path.GetFileName(f)), System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(f), "\"examMinutes\": [0-9.]+", "\"examMinutes\": 0.05"));
+        File.WriteAllText(Path.Combine(assets, ExamConfig.FileName), Theory.Replace("TIME", "120"));
         var app = new TestApp(assets).SignIn();
         var page = (MainPage)app.manager.GetUI((int)MainManager.UI.MainPage)!;
         page.ShowUI((int)MainPage.PageType.Test);

@@ -1,0 +1,420 @@
+using ColorSort = ElecExam.KaoBanControl.ColorSort;
+
+namespace ElecExam;
+
+/// <summary>How a conductor inside a device conducts.</summary>
+public enum LinkType { Series, Switch, NC, NO }
+
+/// <summary>A conductor inside a device between two of its terminals.</summary>
+public readonly record struct Link(string Device, string A, string B, LinkType Type);
+
+/// <summary>A broken rule of a wiring: its key, the text shown to the learner and the terminals it marks.</summary>
+public sealed record BoardFault(string Rule, string Text, IReadOnlyList<Terminal> At);
+
+/// <summary>
+/// The check by circuit. The learner's nets (union–find over terminals joined by wires, bus bars and pass-through
+/// pairs; switch contacts open, so a wire round a switch never equals one through it) must equal the nets of one
+/// accepted circuit, and the rules hold over the nets at rest (switches on, buttons released, coils dropped out):
+/// no supply joined to another, switches and fuses in a phase, PE through no switching device and no RCD, an RCD
+/// carrying the load's phase and neutral, each conductor in its colour, no wire doubling a joined pair.
+/// </summary>
+public sealed partial class Board
+{
+    /// <summary>Further accepted circuits beside <see cref="answerList"/>.</summary>
+    public readonly List<List<AnswerUnit>> alternatives = new();
+    /// <summary>The devices' internal conductors.</summary>
+    public readonly List<Link> links = new();
+    /// <summary>Colours accepted on control wiring no supply reaches at rest.</summary>
+    public readonly List<ColorSort> controlColours = new();
+
+    /// <summary>The accepted circuits: the answer first, then the alternatives.</summary>
+    public IEnumerable<List<AnswerUnit>> Accepted()
+    {
+        yield return answerList;
+        foreach (var a in alternatives) yield return a;
+    }
+
+    /// <summary>The wiring is an accepted circuit and breaks no rule (the power-cut task: every wire removed).</summary>
+    public bool CheckAnswer()
+    {
+        if (qiedianMode) return wires.Count == 0;
+        var faults = Faults();
+        if (faults.Count > 0 && log != null) foreach (var f in faults) log($"wrong: {f.Text} ({string.Join(" ", f.At)})");
+        return faults.Count == 0;
+    }
+
+    /// <summary>The terminals to mark after a check: those of every broken rule, in the order the rules are found.</summary>
+    public List<Terminal> Marks()
+    {
+        var marks = new List<Terminal>();
+        foreach (var f in Faults())
+            foreach (var t in f.At)
+                if (!marks.Contains(t)) marks.Add(t);
+        return marks;
+    }
+
+    /// <summary>Each broken rule of the learner's finished wires, once: the circuit first, then doubled wires, supplies, devices, colours.</summary>
+    public List<BoardFault> Faults()
+    {
+        var faults = Faults(FinishedWires());
+        if (pickLine is { Pending: true } w) faults.Insert(0, new BoardFault("pending", "有一根导线还没有接到端子上", new[] { w.From }));
+        return faults;
+    }
+
+    List<(Terminal a, Terminal z, ColorSort c)> FinishedWires()
+    {
+        var list = new List<(Terminal, Terminal, ColorSort)>(wires.Count);
+        foreach (var w in wires)
+            if (w.To != null) list.Add((w.From, w.To, w.Color));
+        return list;
+    }
+
+    List<(Terminal a, Terminal z, ColorSort c)> Laid(List<AnswerUnit> answer)
+    {
+        var list = new List<(Terminal, Terminal, ColorSort)>(answer.Count);
+        foreach (var a in answer)
+            if (_byId.TryGetValue(a.sort1, out var t1) && _byId.TryGetValue(a.sort2, out var t2)) list.Add((t1, t2, a.lineColor));
+        return list;
+    }
+
+    /// <summary>The broken rules of a wiring (an accepted circuit laid as wires breaks none).</summary>
+    public List<BoardFault> Faults(List<(Terminal a, Terminal z, ColorSort c)> ws)
+    {
+        IndexTerminals();
+        var faults = new List<BoardFault>();
+        var canon = Canon(ws);
+        List<AnswerUnit>? reference = null;
+        foreach (var acc in Accepted())
+            if (canon.AsSpan().SequenceEqual(Canon(Laid(acc)))) { reference = acc; break; }
+        if (reference == null)
+        {
+            List<Terminal>? best = null;
+            foreach (var acc in Accepted())
+            {
+                var m = StructureMarks(acc, ws);
+                if (best == null || m.Count < best.Count) (best, reference) = (m, acc);
+            }
+            if (best == null || best.Count == 0)
+            {
+                best = new List<Terminal>();
+                var accNets = Canon(Laid(reference!));
+                foreach (var (a, z, _) in ws)
+                    if (accNets[_index[a]] != accNets[_index[z]]) { AddOnce(best, a); AddOnce(best, z); }
+            }
+            faults.Add(new BoardFault("circuit", "接线与电路图不符：红圈处的端子少接、错接或多接了导线", best));
+        }
+
+        // A wire between terminals already joined adds nothing and takes a place on both.
+        var joined = NewJoin();
+        foreach (var (a, z, _) in ws)
+            if (!joined.Union(_index[a], _index[z]))
+                faults.Add(new BoardFault("doubled", $"多余导线：{Name(a)} 与 {Name(z)} 已经连通", new[] { a, z }));
+
+        var rest = Potentials(ws, null, out var clashes);
+        foreach (var (p1, p2, root) in clashes)
+        {
+            var at = EndsOn(ws, rest.root, root);
+            bool nPe = Kind(p1) != 'L' && Kind(p2) != 'L';
+            faults.Add(nPe
+                ? new BoardFault("n-pe", "N 线与 PE 线不得相连", at)
+                : new BoardFault("short", $"短路：{p1} 与 {p2} 被导线连通", at));
+        }
+
+        DeviceRules(faults, ws, rest);
+        ColourRules(faults, ws, rest, reference);
+        return faults;
+    }
+
+    static void AddOnce(List<Terminal> list, Terminal t)
+    {
+        if (!list.Contains(t)) list.Add(t);
+    }
+
+    static string Name(Terminal t) => t.device.Length > 0 && t.code.Length > 0 ? $"{t.device} {t.code}" : t.Id;
+
+    UnionFind NewJoin()
+    {
+        var u = new UnionFind(terminals.Count);
+        foreach (var (a, b) in bridges)
+            if (_byId.TryGetValue(a, out var ta) && _byId.TryGetValue(b, out var tb)) u.Union(_index[ta], _index[tb]);
+        foreach (var t in terminals)
+            if (t.pair != null && t.pairLeft) u.Union(_index[t], _index[t.pair]);
+        return u;
+    }
+
+    /// <summary>The canonical net set: each terminal's lowest-indexed fellow (itself when alone).</summary>
+    int[] Canon(List<(Terminal a, Terminal z, ColorSort c)> ws)
+    {
+        var u = NewJoin();
+        foreach (var (a, z, _) in ws) u.Union(_index[a], _index[z]);
+        var canon = new int[terminals.Count];
+        for (int i = 0; i < canon.Length; i++) canon[i] = u.Find(i);
+        return canon;
+    }
+
+    /// <summary>
+    /// The structural marks against one accepted circuit: its terminals left without a wire, the ends of wires that
+    /// leave it, and both ends of its wires whose terminals stay apart where neither end is marked yet.
+    /// </summary>
+    List<Terminal> StructureMarks(List<AnswerUnit> answer, List<(Terminal a, Terminal z, ColorSort c)> ws)
+    {
+        var marks = new List<Terminal>();
+        var laid = Laid(answer);
+        var used = new HashSet<Terminal>();
+        foreach (var (a, z, _) in ws) { used.Add(a); used.Add(z); }
+        foreach (var t in terminals)
+            if (!used.Contains(t))
+                foreach (var (a, z, _) in laid)
+                    if (a == t || z == t) { AddOnce(marks, t); break; }
+        var accNets = Canon(laid);
+        var joined = NewJoin();
+        var left = new List<(Terminal a, Terminal z)>();
+        foreach (var (a, z, _) in ws) left.Add((a, z));
+        // Wires laid as the answer has them, then wires along one of its conductors that join something new.
+        foreach (var (a, z, _) in laid)
+        {
+            int i = left.FindIndex(w => (w.a == a && w.z == z) || (w.a == z && w.z == a));
+            if (i < 0) continue;
+            joined.Union(_index[a], _index[z]);
+            left.RemoveAt(i);
+        }
+        for (int i = 0; i < left.Count; i++)
+            if (accNets[_index[left[i].a]] == accNets[_index[left[i].z]] && joined.Union(_index[left[i].a], _index[left[i].z])) left.RemoveAt(i--);
+        foreach (var (s, e) in left)
+            foreach (var (a, z, _) in laid)
+            {
+                bool hasS = a == s || z == s, hasE = a == e || z == e;
+                if (hasS) AddOnce(marks, e);
+                else if (hasE) AddOnce(marks, s);
+            }
+        foreach (var (a, z, _) in laid)
+            if (joined.Find(_index[a]) != joined.Find(_index[z]) && !marks.Contains(a) && !marks.Contains(z))
+            {
+                AddOnce(marks, a);
+                AddOnce(marks, z);
+            }
+        return marks;
+    }
+
+    // ------------------------------------------------------------------ potentials
+
+    /// <summary>The supply potential of each net at rest, and where two supplies meet.</summary>
+    sealed class Rest
+    {
+        public UnionFind root = null!;
+        public Dictionary<int, string> potential = new();
+        public string Of(Terminal t, Dictionary<Terminal, int> index)
+            => potential.TryGetValue(root.Find(index[t]), out var p) ? p : "";
+    }
+
+    static bool Closed(LinkType t) => t is LinkType.Series or LinkType.Switch or LinkType.NC;
+
+    /// <summary>Nets at rest, with the links of <paramref name="open"/> (a device) open.</summary>
+    Rest Potentials(List<(Terminal a, Terminal z, ColorSort c)> ws, string? open, out List<(string p1, string p2, int root)> clashes)
+    {
+        var u = NewJoin();
+        foreach (var (a, z, _) in ws) u.Union(_index[a], _index[z]);
+        foreach (var l in links)
+            if (Closed(l.Type) && l.Device != open && _byId.TryGetValue(l.A, out var ta) && _byId.TryGetValue(l.B, out var tb))
+                u.Union(_index[ta], _index[tb]);
+        var rest = new Rest { root = u };
+        clashes = new List<(string, string, int)>();
+        foreach (var t in terminals)
+        {
+            if (t.net.Length == 0) continue;
+            int r = u.Find(_index[t]);
+            if (!rest.potential.TryGetValue(r, out var p)) { rest.potential[r] = t.net; continue; }
+            if (p == t.net) continue;
+            bool seen = false;
+            foreach (var c in clashes) if (c.root == r && (c.p2 == t.net || c.p1 == t.net)) seen = true;
+            if (!seen) clashes.Add((p, t.net, r));
+        }
+        foreach (var c in clashes) rest.potential.Remove(c.root);
+        return rest;
+    }
+
+    List<Terminal> EndsOn(List<(Terminal a, Terminal z, ColorSort c)> ws, UnionFind u, int root)
+    {
+        var at = new List<Terminal>();
+        foreach (var (a, z, _) in ws)
+            if (u.Find(_index[a]) == root) { AddOnce(at, a); AddOnce(at, z); }
+        return at;
+    }
+
+    static bool Switching(string kind) => kind is "breaker" or "rcd" or "switch" or "switch2" or "button" or "fuse" or "contactor" or "relay";
+
+    static bool Load(Terminal t) => t.kind switch
+    {
+        "lamp" or "tube" => true,
+        "socket" or "motor" => t.code != "PE",
+        "contactor" => t.code is "A1" or "A2",
+        _ => false,
+    };
+
+    void DeviceRules(List<BoardFault> faults, List<(Terminal a, Terminal z, ColorSort c)> ws, Rest rest)
+    {
+        var phaseN = new List<Terminal>();
+        var fuseN = new List<Terminal>();
+        var peRcd = new List<Terminal>();
+        var peSwitched = new List<Terminal>();
+        foreach (var t in terminals)
+        {
+            var p = rest.Of(t, _index);
+            if (p.Length == 0) continue;
+            if (p == "N" && t.kind is "switch" or "switch2") phaseN.Add(t);
+            if (p == "N" && t.kind == "fuse") fuseN.Add(t);
+            if (p == "PE" && t.kind == "rcd") peRcd.Add(t);
+            else if (p == "PE" && Switching(t.kind)) peSwitched.Add(t);
+        }
+        if (phaseN.Count > 0) faults.Add(new BoardFault("switch-in-phase", "开关应控制相线：开关接在了 N 线上", phaseN));
+        if (fuseN.Count > 0) faults.Add(new BoardFault("fuse-in-phase", "熔断器应装在相线上，不得装在 N 线上", fuseN));
+        if (peRcd.Count > 0) faults.Add(new BoardFault("pe-rcd", "PE 线不得接入漏电保护器", peRcd));
+        if (peSwitched.Count > 0) faults.Add(new BoardFault("pe-switched", "PE 线不得经过开关、熔断器等电器", peSwitched));
+
+        // An RCD must carry the load's phase and its neutral: opened, it leaves no load terminal on a supply.
+        var rcds = new List<string>();
+        foreach (var l in links)
+            if (l.Type == LinkType.Switch && _byId.TryGetValue(l.A, out var ta) && ta.kind == "rcd" && !rcds.Contains(l.Device)) rcds.Add(l.Device);
+        foreach (var rcd in rcds)
+        {
+            var open = Potentials(ws, rcd, out _);
+            var n = new List<Terminal>();
+            var ph = new List<Terminal>();
+            foreach (var t in terminals)
+            {
+                if (!Load(t)) continue;
+                var p = rest.Of(t, _index);
+                if (p.Length == 0 || open.Of(t, _index) != p) continue;
+                (p == "N" ? n : ph).Add(t);
+            }
+            if (n.Count > 0) faults.Add(new BoardFault("n-rcd", "N 线应经过漏电保护器", n));
+            if (ph.Count > 0) faults.Add(new BoardFault("l-rcd", "相线应经过漏电保护器", ph));
+        }
+    }
+
+    static readonly string[] ColourName = { "黄色", "绿色", "红色", "淡蓝色", "黄绿双色" };
+
+    void ColourRules(List<BoardFault> faults, List<(Terminal a, Terminal z, ColorSort c)> ws, Rest rest, List<AnswerUnit>? reference)
+    {
+        int[]? refNets = null;
+        List<(Terminal a, Terminal z, ColorSort c)>? refWires = null;
+        var byRule = new Dictionary<string, List<Terminal>>();
+        var texts = new List<string>();
+        foreach (var (a, z, c) in ws)
+        {
+            var p = rest.Of(a, _index);
+            string? text = p switch
+            {
+                "PE" => c == ColorSort.Di ? null : "PE 线应使用黄绿双色线",
+                "N" => c == ColorSort.Blue ? null : "N 线应使用淡蓝色线",
+                "L1" => c == ColorSort.Yellow ? null : "L1 相线应使用黄色线",
+                "L2" => c == ColorSort.Green ? null : "L2 相线应使用绿色线",
+                "L3" => c == ColorSort.Red ? null : "L3 相线应使用红色线",
+                "" => "",
+                _ => c is ColorSort.Yellow or ColorSort.Green or ColorSort.Red ? null : "相线应使用黄、绿或红色线",
+            };
+            if (text == "")
+            {
+                // No supply reaches it at rest (control wiring, the load side of a contact): the accepted circuit's colours.
+                text = null;
+                if (reference == null || controlColours.Contains(c)) goto next;
+                refWires ??= Laid(reference);
+                refNets ??= Canon(refWires);
+                int net = refNets[_index[a]];
+                var want = new List<ColorSort>();
+                foreach (var r in refWires)
+                    if (refNets[_index[r.a]] == net && !want.Contains(r.c)) want.Add(r.c);
+                if (want.Count > 0 && !want.Contains(c))
+                    text = "控制线应使用" + string.Join("或", want.Select(w => ColourName[(int)w])) + "线";
+            }
+        next:
+            if (text == null) continue;
+            if (!byRule.TryGetValue(text, out var at)) { byRule[text] = at = new List<Terminal>(); texts.Add(text); }
+            AddOnce(at, a);
+            AddOnce(at, z);
+        }
+        foreach (var t in texts) faults.Add(new BoardFault("colour", t, byRule[t]));
+    }
+
+    // ------------------------------------------------------------------ device links
+
+    /// <summary>Adds a device's internal conductors: those its file gives, or those its kind and terminal codes imply.</summary>
+    public void AddLinks(DeviceData d)
+    {
+        if (d.links != null)
+        {
+            foreach (var l in d.links) links.Add(new Link(d.name, l.a, l.b, ParseLink(l.type)));
+            return;
+        }
+        var byCode = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var t in d.terminals) byCode[CodeKey(d.name, t)] = t.name;
+        void L(string a, string b, LinkType type)
+        {
+            if (byCode.TryGetValue(a, out var ta) && byCode.TryGetValue(b, out var tb)) links.Add(new Link(d.name, ta, tb, type));
+        }
+        switch (d.kind)
+        {
+            case "breaker" or "rcd":
+                for (int i = 1; i <= 7; i += 2) L(i.ToString(), (i + 1).ToString(), LinkType.Switch);
+                L("L", "L'", LinkType.Switch);
+                L("N", "N'", LinkType.Switch);
+                break;
+            case "switch":
+                L("L", "L1", LinkType.Switch);
+                break;
+            case "switch2":
+                L("L", "L1", LinkType.Switch);
+                L("L", "L2", LinkType.Switch);
+                break;
+            case "fuse":
+                for (int i = 1; i <= 5; i += 2) L(i.ToString(), (i + 1).ToString(), LinkType.Series);
+                break;
+            case "button":
+                L("1", "2", LinkType.NC);
+                L("3", "4", LinkType.NO);
+                break;
+            case "contactor":
+                for (int i = 1; i <= 5; i += 2) L(i.ToString(), (i + 1).ToString(), LinkType.NO);
+                foreach (var x in new[] { "1", "2", "3", "4", "5", "6", "7", "8" })
+                {
+                    L(x + "3", x + "4", LinkType.NO);
+                    L(x + "1", x + "2", LinkType.NC);
+                }
+                break;
+            case "relay":
+                for (int i = 1; i <= 5; i += 2) L(i.ToString(), (i + 1).ToString(), LinkType.Series);
+                L("95", "96", LinkType.NC);
+                L("97", "98", LinkType.NO);
+                break;
+            case "meter" when byCode.Count == 4:
+                L("1", "2", LinkType.Series);
+                L("3", "4", LinkType.Series);
+                break;
+            case "ballast":
+                L("1", "2", LinkType.Series);
+                break;
+        }
+    }
+
+    /// <summary>A terminal's code for the link rules: its printed code up to a slash ("1/L1" → "1"), else its name's last part.</summary>
+    static string CodeKey(string device, TerminalData t)
+    {
+        var c = t.code.Length > 0 ? t.code : t.name.StartsWith(device + "_", StringComparison.Ordinal) ? t.name[(device.Length + 1)..] : t.name;
+        int slash = c.IndexOf('/');
+        return slash > 0 ? c[..slash] : c;
+    }
+
+    public static bool TryParseLink(string s, out LinkType type)
+    {
+        switch (s)
+        {
+            case "series": type = LinkType.Series; return true;
+            case "switch": type = LinkType.Switch; return true;
+            case "nc": type = LinkType.NC; return true;
+            case "no": type = LinkType.NO; return true;
+            default: type = LinkType.Series; return false;
+        }
+    }
+
+    static LinkType ParseLink(string s) => TryParseLink(s, out var t) ? t : LinkType.Series;
+}
