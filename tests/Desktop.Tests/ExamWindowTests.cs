@@ -180,10 +180,13 @@ public class ExamWindowTests
         var assets = Path.Combine(dir, "assets");
         Directory.CreateDirectory(Path.Combine(assets, "Config"));
         foreach (var d in Directory.GetDirectories(src))
-            if (Path.GetFileName(d) != "Config") Directory.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(d)), d);
+            if (Path.GetFileName(d) is not ("Config" or "Boards")) Directory.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(d)), d);
         foreach (var f in Directory.GetFiles(Path.Combine(src, "Config"))) File.Copy(f, Path.Combine(assets, "Config", Path.GetFileName(f)));
-        var config = Path.Combine(assets, ExamConfig.FileName);
-        File.WriteAllText(config, File.ReadAllText(config).Replace("\"MaxTime\": 25.0", "\"MaxTime\": 0.05"));
+        // The board's own exam time runs the board part's clock: every exam task runs out in 3 s.
+        Directory.CreateDirectory(Path.Combine(assets, "Boards"));
+        foreach (var f in Directory.GetFiles(Path.Combine(src, "Boards")))
+            File.WriteAllText(Path.Combine(assets, "Boards", Path.GetFileName(f)),
+                System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(f), "\"examMinutes\": [0-9.]+", "\"examMinutes\": 0.05"));
         var steps = new List<string>(SignIn)
         {
             "click yingHuiStartBtn", "click NextPartBtn", "click nextmodeUIConfirmBtn",
