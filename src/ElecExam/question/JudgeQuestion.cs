@@ -301,7 +301,7 @@ public sealed class JudgeQuestion : Behaviour
     public void ShowNormal()
     {
         if (IsSortNow) { currentSortQuestion?.ShowNormal(); return; }
-        foreach (var r in selectsList) r.ShowNormal();
+        foreach (var r in selectsList) { r.choiceShown = true; r.ShowNormal(); }
         if (questionUnit != null && Marking.IsWenDa(questionUnit.info)) wendaAnswerCard?.SetActive(false);
     }
 
@@ -311,7 +311,11 @@ public sealed class JudgeQuestion : Behaviour
         if (IsSortNow) { currentSortQuestion?.ShowResult(); return; }
         if (Marking.IsWenDa(questionUnit.info)) { wendaAnswerCard?.SetActive(true); return; }
         var chosen = Chosen();
-        for (int i = 0; i < selectsList.Count; i++) selectsList[i].SetLook(Marking.ResultLook(questionUnit.info, chosen, i));
+        for (int i = 0; i < selectsList.Count; i++)
+        {
+            selectsList[i].choiceShown = false;
+            selectsList[i].SetLook(Marking.ResultLook(questionUnit.info, chosen, i));
+        }
     }
 
     public void ShowBeiTi()
@@ -319,7 +323,12 @@ public sealed class JudgeQuestion : Behaviour
         if (questionUnit == null) return;
         if (IsSortNow) { currentSortQuestion?.ShowBeiti(); return; }
         if (Marking.IsWenDa(questionUnit.info)) { wendaAnswerCard?.SetActive(true); return; }
-        for (int i = 0; i < selectsList.Count; i++) selectsList[i].SetLook(Marking.BeiTiLook(questionUnit.info, i));
+        // The answer alone: an earlier pick is not drawn as if it were chosen now.
+        for (int i = 0; i < selectsList.Count; i++)
+        {
+            selectsList[i].choiceShown = false;
+            selectsList[i].SetLook(Marking.BeiTiLook(questionUnit.info, i));
+        }
     }
 
     /// <summary>Whether the pointer lies on the current ordering board's picture or its piece tray.</summary>

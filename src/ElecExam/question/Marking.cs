@@ -96,20 +96,22 @@ public static class Marking
             : result < 0 ? QuestionUI.State.ShowWrong
             : mode == QuestionUI.QuestionMode.FuPan ? QuestionUI.State.ShowWrong : QuestionUI.State.Wait;
 
-    /// <summary>The look of option <paramref name="i"/> in the result view.</summary>
+    /// <summary>
+    /// The look of option <paramref name="i"/> in the result view: the learner's own picks stay visible, right or
+    /// wrong, and a right option the learner left out says so. Nothing chosen (a review of an unanswered question):
+    /// the right options as missed.
+    /// </summary>
     public static OptionLook ResultLook(QuestionInfo q, IReadOnlyList<bool> chosen, int i)
     {
         bool isChosen = i < chosen.Count && chosen[i];
-        if (IsJudge(q))
+        bool isRight = IsJudge(q) ? i == (q.answer == "1" ? 0 : 1) : ContainAnswer((q.answer ?? "").Split('|'), i);
+        return (isChosen, isRight) switch
         {
-            bool anyChosen = chosen.Count > 1 && (chosen[0] || chosen[1]);
-            if (!anyChosen) return OptionLook.Normal;
-            int right = q.answer == "1" ? 0 : 1;
-            if (i == right) return OptionLook.Right;
-            return isChosen ? OptionLook.Wrong : OptionLook.Normal;
-        }
-        if (ContainAnswer((q.answer ?? "").Split('|'), i)) return OptionLook.Right;
-        return isChosen ? OptionLook.Wrong : OptionLook.Normal;
+            (true, true) => OptionLook.ChosenRight,
+            (true, false) => OptionLook.ChosenWrong,
+            (false, true) => OptionLook.MissedRight,
+            _ => OptionLook.Normal,
+        };
     }
 
     /// <summary>The look of option <paramref name="i"/> in the memorise view: the right options marked.</summary>
@@ -120,5 +122,8 @@ public static class Marking
     }
 }
 
-/// <summary>The named looks of an option row.</summary>
-public enum OptionLook { Normal, Selected, Right, Wrong }
+/// <summary>
+/// The named looks of an option row: plain, a right option in the memorise view, and after an answer the learner's
+/// pick that was right, the pick that was wrong, and a right option not picked.
+/// </summary>
+public enum OptionLook { Normal, Right, ChosenRight, ChosenWrong, MissedRight }

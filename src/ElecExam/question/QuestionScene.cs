@@ -510,6 +510,28 @@ public static class QuestionScene
         var noImg = Mark(n, "iconWrong", "✗", Theme.Danger, 40, 26);
         foreach (var m in new[] { okImg.node, noImg.node })
             m.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), Ui.Center, new Vector2(-36, 0), new Vector2(40, 40));
+        // A pick after the answer: outlined in its colour; a right option left out: tagged 漏选.
+        foreach (var (name, color) in new[] { ("borderRight", Theme.Success), ("borderWrong", Theme.Danger) })
+        {
+            var b = Ui.Fill(n, name);
+            var img = b.AddComponent<Image>();
+            img.sprite = Sprite.RoundedOutline(16, 3);
+            img.color = color;
+            img.raycastTarget = false;
+            b.SetActive(false);
+            if (name == "borderRight") u.borderRight = b; else u.borderWrong = b;
+        }
+        var missed = n.AddChild("missedTag");
+        missed.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), Ui.Center, new Vector2(-36, 0), new Vector2(56, 34));
+        var mi = Ui.Panel(missed, Theme.Card, 17);
+        mi.raycastTarget = false;
+        var mo = Ui.Fill(missed, "Ring").AddComponent<Image>();
+        mo.sprite = Sprite.RoundedOutline(17, 2);
+        mo.color = Theme.Success;
+        mo.raycastTarget = false;
+        Ui.Label(missed, "Text", "漏选", Theme.SizeTiny - 2, Theme.Success, TextAnchor.MiddleCenter, true);
+        missed.SetActive(false);
+        u.missedTag = missed;
 
         u.bgNormal = normal; u.bgRight = right; u.bgWrong = wrong; u.Chose = chose; u.UnChose = unchose;
         u.iconsort = icon; u.contenttxt = t; u.contentImage = pimg; u.iconRight = okImg; u.iconWrong = noImg;

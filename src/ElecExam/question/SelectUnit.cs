@@ -17,6 +17,8 @@ public sealed class SelectUnit : Behaviour
     public Image? contentImage;
     public Color colorNormal = Theme.Text, colorRight = Theme.Success, colorWrong = Theme.Danger;
     public Image? iconRight, iconWrong;
+    /// <summary>The outlines of a picked option after the answer, and the mark of a right option left out.</summary>
+    public Node? borderRight, borderWrong, missedTag;
     public bool selected;
     /// <summary>The row's button; bound when the row is prepared.</summary>
     public Button? button;
@@ -77,27 +79,34 @@ public sealed class SelectUnit : Behaviour
     }
 
     public void ShowNormal() => SetLook(OptionLook.Normal);
-    public void ShowRight() => SetLook(OptionLook.Right);
-    public void ShowWrong() => SetLook(OptionLook.Wrong);
+
+    /// <summary>Whether the choice is drawn as a choice: only while the question waits for its answer (a result or
+    /// the memorise view draws it through its look, or not at all).</summary>
+    public bool choiceShown = true;
 
     public void SetLook(OptionLook l)
     {
         look = l;
+        bool right = l is OptionLook.Right or OptionLook.ChosenRight or OptionLook.MissedRight;
         bgNormal?.SetActive(l == OptionLook.Normal);
-        bgRight?.SetActive(l == OptionLook.Right);
-        bgWrong?.SetActive(l == OptionLook.Wrong);
-        iconRight?.node.SetActive(l == OptionLook.Right);
-        iconWrong?.node.SetActive(l == OptionLook.Wrong);
-        var c = l switch { OptionLook.Right => colorRight, OptionLook.Wrong => colorWrong, _ => colorNormal };
+        bgRight?.SetActive(right);
+        bgWrong?.SetActive(l == OptionLook.ChosenWrong);
+        borderRight?.SetActive(l == OptionLook.ChosenRight);
+        borderWrong?.SetActive(l == OptionLook.ChosenWrong);
+        missedTag?.SetActive(l == OptionLook.MissedRight);
+        iconRight?.node.SetActive(l is OptionLook.Right or OptionLook.ChosenRight);
+        iconWrong?.node.SetActive(l == OptionLook.ChosenWrong);
+        var c = right ? colorRight : l == OptionLook.ChosenWrong ? colorWrong : colorNormal;
         if (contenttxt != null) contenttxt.color = c;
         iconsort?.SetLook(l);
     }
 
     protected override void Update()
     {
-        if (Chose != null && Chose.activeSelf != selected) Chose.SetActive(selected);
-        if (UnChose != null && UnChose.activeSelf == selected) UnChose.SetActive(!selected);
-        iconsort?.SetChosen(selected);
+        bool shown = selected && choiceShown;
+        if (Chose != null && Chose.activeSelf != shown) Chose.SetActive(shown);
+        if (UnChose != null && UnChose.activeSelf == shown) UnChose.SetActive(!shown);
+        iconsort?.SetChosen(shown);
     }
 }
 
@@ -120,8 +129,6 @@ public sealed class SortIcon : Behaviour
     }
 
     public void ShowNormal() => SetLook(OptionLook.Normal);
-    public void ShowRight() => SetLook(OptionLook.Right);
-    public void ShowWrong() => SetLook(OptionLook.Wrong);
 
     internal void SetLook(OptionLook l) { _look = l; Refresh(); }
 
@@ -139,8 +146,9 @@ public sealed class SortIcon : Behaviour
         Color fill, letter;
         switch (_look)
         {
-            case OptionLook.Right: fill = u.colorRight; letter = Color.white; break;
-            case OptionLook.Wrong: fill = u.colorWrong; letter = Color.white; break;
+            case OptionLook.Right or OptionLook.ChosenRight: fill = u.colorRight; letter = Color.white; break;
+            case OptionLook.ChosenWrong: fill = u.colorWrong; letter = Color.white; break;
+            case OptionLook.MissedRight: fill = Theme.Card; letter = u.colorRight; break;
             default:
                 fill = _chosen ? Theme.Primary : Theme.Background;
                 letter = _chosen ? Color.white : u.colorNormal;

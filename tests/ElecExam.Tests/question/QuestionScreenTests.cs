@@ -66,16 +66,52 @@ public class QuestionScreenTests
     }
 
     [Fact]
-    public void AMultipleAnswerResultMarksRightChosenWrongAndLeavesTheRestPlain()
+    public void AMultipleAnswerAnsweredWrongShowsThePickedRightThePickedWrongAndTheMissedRightEachInItsOwnLook()
     {
-        var (_, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
         Goto(q, "1-2");
         Assert.True(q.judgeQuestion!.iconMultSelect!.activeSelf);
         Choose(q, 0, 1);
         q.ClickConfirm();
-        Assert.Equal(new[] { OptionLook.Right, OptionLook.Wrong, OptionLook.Right, OptionLook.Normal },
-            q.judgeQuestion.selectsList.Select(s => s.look));
-        Assert.Equal("ABCD", string.Concat(q.judgeQuestion.selectsList.Select(s => s.iconsort!.SortText!.text)));
+        app.Frames(1);
+        var rows = q.judgeQuestion.selectsList;
+        Assert.Equal(new[] { OptionLook.ChosenRight, OptionLook.ChosenWrong, OptionLook.MissedRight, OptionLook.Normal }, rows.Select(s => s.look));
+        Assert.Equal("ABCD", string.Concat(rows.Select(s => s.iconsort!.SortText!.text)));
+        // Each look draws differently: outline green, outline red, the 漏选 tag, plain.
+        string Drawn(SelectUnit r) => string.Concat(new[] { r.borderRight!, r.borderWrong!, r.missedTag!, r.iconRight!.node, r.iconWrong!.node, r.bgRight!, r.bgWrong! }.Select(n => n.activeSelf ? "1" : "0"));
+        Assert.Equal(new[] { "1001010", "0100101", "0010010", "0000000" }, rows.Select(Drawn));
+        Assert.All(rows, r => Assert.False(r.Chose!.activeSelf));
+    }
+
+    // Judge answer "1" (option 0); choice answer "A|C".
+    [Theory]
+    [InlineData(0, "1", new[] { true, false }, new[] { OptionLook.ChosenRight, OptionLook.Normal })]
+    [InlineData(0, "1", new[] { false, true }, new[] { OptionLook.MissedRight, OptionLook.ChosenWrong })]
+    [InlineData(0, "1", new[] { false, false }, new[] { OptionLook.MissedRight, OptionLook.Normal })]
+    [InlineData(1, "A|C", new[] { true, false, true, false }, new[] { OptionLook.ChosenRight, OptionLook.Normal, OptionLook.ChosenRight, OptionLook.Normal })]
+    [InlineData(1, "A|C", new[] { false, true, false, true }, new[] { OptionLook.MissedRight, OptionLook.ChosenWrong, OptionLook.MissedRight, OptionLook.ChosenWrong })]
+    public void AResultLooksAtBothThePickAndTheAnswer(int type, string answer, bool[] chosen, OptionLook[] looks)
+    {
+        var info = new QuestionInfo { questionType = type, answer = answer, selects = type == 0 ? "" : "甲|乙|丙|丁" };
+        Assert.Equal(looks, Enumerable.Range(0, chosen.Length).Select(i => Marking.ResultLook(info, chosen, i)));
+    }
+
+    [Fact]
+    public void TheMemoriseViewDoesNotDrawAnEarlierWrongPickAsChosen()
+    {
+        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        Goto(q, "1-2");
+        Choose(q, 1);
+        q.ClickConfirm();
+        q.ClickToBeiti();
+        app.Frames(1);
+        var rows = q.judgeQuestion!.selectsList;
+        Assert.True(rows[1].selected);
+        Assert.False(rows[1].Chose!.activeSelf);
+        Assert.Equal(new[] { OptionLook.Right, OptionLook.Normal, OptionLook.Right, OptionLook.Normal }, rows.Select(s => s.look));
+        q.ClickToDati();
+        app.Frames(1);
+        Assert.Equal(OptionLook.ChosenWrong, rows[1].look);
     }
 
     [Fact]
