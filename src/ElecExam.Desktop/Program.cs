@@ -19,7 +19,7 @@ public static class Program
             Console.Error.WriteLine("ElecExam: " + e.Message);
             return 2;
         }
-        if (opt.help) { Console.Write(LaunchOptions.HelpText()); return 0; }
+        if (opt.help) { ConsoleText.Out(LaunchOptions.HelpText()); return 0; }
         if (opt.version) { Console.WriteLine(AppInfo.Version); return 0; }
         if (opt.exportRecord != null || opt.importRecord != null) return RecordCommands.Run(opt, Console.Out, Console.Error);
         return Run(opt);

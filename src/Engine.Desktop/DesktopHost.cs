@@ -129,6 +129,7 @@ public sealed class DesktopHost : Game
     protected override void LoadContent()
     {
         Perf.Mark("window and graphics device ready");
+        WindowTitle.SetUtf8(Window.Handle, _opt.title);
         _exposureWatched = WindowExposure.Start();
         _fonts = new Fonts(_opt.fontDir);
         _world.textMeasurer = _fonts;

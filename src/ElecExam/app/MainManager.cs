@@ -67,9 +67,9 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
         HostUrl = settings.HostUrl;
         _dataPassword = settings.DataPassword;
         settings.ApplyCipher();
-        questionlibPath = assetsDir.TrimEnd('/', '\\') + "/Config/QuestionLibrary2.txt";
-        questionRecordPath = dataDir.TrimEnd('/', '\\') + "/";
-        knoweledgePath = assetsDir.TrimEnd('/', '\\') + "/Config/Knowledge.txt";
+        questionlibPath = Path.Combine(assetsDir, "Config", "QuestionLibrary2.txt");
+        questionRecordPath = Path.TrimEndingDirectorySeparator(dataDir) + Path.DirectorySeparatorChar; // one separator kind per path
+        knoweledgePath = Path.Combine(assetsDir, "Config", "Knowledge.txt");
     }
 
     // The manager's own creation hook and per-frame tick stand in for the base's Init and Tick.
