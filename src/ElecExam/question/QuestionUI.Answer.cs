@@ -58,6 +58,11 @@ public partial class QuestionUI
         UpdateShowRecord();
         Main?.SaveRecord();
         if (currentMode == QuestionMode.XunLian && IsAllQuestionDo()) Invoke(XunLianEndCall, 2f);
+        if (currentMode == QuestionMode.DailyPractice && !_dailySummaryShown && IsAllQuestionDo())
+        {
+            _dailySummaryShown = true;
+            Invoke(ShowDailySummary, 1.2f);
+        }
     }
 
     /// <summary>Shows a question-and-answer question's reference answer and asks the learner to mark themself.</summary>
@@ -87,6 +92,36 @@ public partial class QuestionUI
         UpdateShowRecord();
         Main?.SaveRecord();
         if (currentMode == QuestionMode.XunLian && IsAllQuestionDo()) Invoke(XunLianEndCall, 2f);
+        if (currentMode == QuestionMode.DailyPractice && !_dailySummaryShown && IsAllQuestionDo())
+        {
+            _dailySummaryShown = true;
+            Invoke(ShowDailySummary, 1.2f);
+        }
+    }
+
+    bool _dailySummaryShown;
+
+    /// <summary>The end of daily practice: what was answered, right and wrong, and what went to the wrong book.</summary>
+    public void ShowDailySummary()
+    {
+        CancelInvoke(ShowDailySummary);
+        if (currentMode != QuestionMode.DailyPractice || !node.activeInHierarchy) return;
+        Main?.showConfirm?.Show(DailySummary(loadedQuestions), true, ReturnToXunLianUI, false, "返回首页", "留下回看");
+    }
+
+    /// <summary>"每日一练完成 …": answered, right, wrong, and the wrong ones now in the wrong book.</summary>
+    public static string DailySummary(IReadOnlyList<QuestionUnit> run)
+    {
+        int answered = 0, right = 0, wrong = 0, book = 0;
+        foreach (var u in run)
+        {
+            if (u.result == 0) continue;
+            answered++;
+            if (u.result > 0) right++;
+            else { wrong++; if (u.record.record < 0) book++; }
+        }
+        string tail = wrong == 0 ? "全部答对，继续保持！" : $"答错的{book}题已收入错题本";
+        return $"每日一练完成\n共答{answered}题 · 答对{right}题 · 答错{wrong}题\n{tail}";
     }
 
     /// <summary>Whether the options chosen on the shown question are its answer.</summary>

@@ -220,6 +220,7 @@ public partial class QuestionUI
                 quesitonIndex = 0;
                 break;
             case QuestionMode.DailyPractice:
+                _dailySummaryShown = false;
                 DrawDailyPractice(main);
                 quesitonIndex = 0;
                 break;

@@ -230,6 +230,39 @@ public class QuestionScreenTests
         Assert.Equal(3, q.loadedQuestions.Distinct().Count());
     }
 
+    /// <summary>The last daily question answered: a summary of the run, once, and its button goes home.</summary>
+    [Fact]
+    public void DailyPracticeEndsWithASummaryOfAnsweredRightWrongAndTheWrongBook()
+    {
+        var (app, q) = Open(QuestionUI.QuestionMode.DailyPractice);
+        q.dailyNum = new[] { 2, 1, 0, 0, 0, 0 };
+        q.ReSetUI();
+        q.ClickFirstInClose();
+        var dialog = app.manager.showConfirm!;
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.False(dialog.node.activeSelf);
+            var info = q.judgeQuestion!.questionUnit!.info;
+            var right = Enumerable.Range(0, q.judgeQuestion.selectsList.Count).Where(k => Marking.BeiTiLook(info, k) == OptionLook.Right).ToArray();
+            Choose(q, i == 1 ? new[] { 1 } : right); // option B is right in no fixture question
+            q.ClickConfirm();
+            q.NextQuestion();
+        }
+        for (int i = 0; i < 90; i++) app.world.Step(1f / 60f);
+        Assert.True(dialog.node.activeSelf);
+        Assert.Equal("每日一练完成\n共答3题 · 答对2题 · 答错1题\n答错的1题已收入错题本", dialog.contentTxt!.text);
+        dialog.confirmBtn!.onClick.Invoke();
+        app.Frames(2);
+        Assert.True(app.manager.GetUI((int)MainManager.UI.MainPage)!.node.activeSelf);
+    }
+
+    [Fact]
+    public void AllRightDailyPracticeSaysSo()
+    {
+        var units = new[] { 1, 1 }.Select(r => new QuestionUnit { info = new QuestionInfo(), record = new QuestionRecord { record = 1 }, result = r }).ToList();
+        Assert.EndsWith("全部答对，继续保持！", QuestionUI.DailySummary(units));
+    }
+
     [Fact]
     public void AnEmptyRunDoesNotOpenTheMainPageShowsInstead()
     {
