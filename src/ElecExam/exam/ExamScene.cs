@@ -26,6 +26,7 @@ public static class ExamScene
         Ui.Label(Ui.At(hero, "Head", 36, 30, 520, 50), "低压电工作业 · 模拟考试", Theme.SizeHeading, Color.white, TextAnchor.MiddleLeft, true);
         Ui.Label(Ui.At(hero, "Sub", 36, 88, 560, 60), "题型、题量和时长同正式考试，限时作答、自动评分", Theme.SizeSmall, Color.white.WithAlpha(0.85f), TextAnchor.UpperLeft);
 
+        page.examForecastCard = ProgressScene.BuildExamCard(content, page);
         var zhi = PaperCard(content, "yingZhiCard", "应知模拟考试", "理论", Theme.Primary, Theme.PrimarySoft,
             out t.zhiPaperTxt, out t.zhiTestNum, out t.zhiTestHegeNum, out t.zhiLastScore, out t.zhiBestScore);
         t.zhiHistoryBtn = Ui.Button(Ui.At(zhi, "zhiHistoryBtn", 28, 296, 200, 84), "考试记录", ButtonStyle.Secondary, Theme.SizeSmall + 2);
@@ -347,6 +348,7 @@ public static class ExamScene
         var dot = Ui.At(n, "Dot", 28, 40, 12, 12);
         Ui.Panel(dot, Theme.Disabled, 6).raycastTarget = false;
         h.timetxt = Ui.Label(Ui.At(n, "timetxt", 56, 0, 360, 92), "", Theme.SizeSmall + 1, Theme.TextSecondary, TextAnchor.MiddleLeft);
+        h.forecastTxt = Ui.Label(Ui.At(n, "forecastTxt", 56, 50, 360, 36), "", Theme.SizeTiny, Theme.Warning, TextAnchor.MiddleLeft);
         h.scoreTxt = Ui.Label(Ui.At(n, "scoreTxt", 400, 0, 110, 92), "", Theme.SizeTitle, Theme.Text, TextAnchor.MiddleRight, true);
         var tag = Ui.At(n, "Tag", 524, 26, 96, 40);
         Ui.Panel(tag, Theme.Background, 20).raycastTarget = false;

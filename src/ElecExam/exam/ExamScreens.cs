@@ -444,6 +444,8 @@ public partial class HistoryShow
 public sealed class HistoryUnit : Behaviour
 {
     public Text? timetxt, scoreTxt;
+    /// <summary>The prediction stored as the exam started, under the time; hidden when there was none.</summary>
+    public Text? forecastTxt;
     /// <summary>合格 or 不合格 beside the score.</summary>
     public Text? hegeTxt;
     public float passScore = 80;
@@ -452,6 +454,14 @@ public sealed class HistoryUnit : Behaviour
     {
         var time = DateText.TryParse(testInfo.starttimestr, out var t) ? t : DateTime.Now;
         if (timetxt != null) timetxt.text = time.ToString("yyyy年MM月dd日 HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        if (forecastTxt != null && timetxt != null)
+        {
+            var f = testInfo.forecast;
+            forecastTxt.node.SetActive(f != null);
+            forecastTxt.text = f == null ? "" : $"考前预测 {ProgressData.Score(f.expected)} 分 ({f.low}–{f.high})，通过概率 {ProgressData.Percent(f.pass)}%";
+            // The time moves up to make room for the prediction under it.
+            timetxt.node.sizeDelta = new System.Numerics.Vector2(timetxt.node.sizeDelta.X, f == null ? 92 : 56);
+        }
         if (scoreTxt != null)
         {
             scoreTxt.text = ExamRun.ScoreText(testInfo.score);

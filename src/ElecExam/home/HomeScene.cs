@@ -27,6 +27,7 @@ public static class HomeScene
         BuildEntries(content, page);
         BuildTraining(content, page);
         BuildServices(content, page);
+        page.readinessCard = ProgressScene.BuildHomeCard(content, page);
         var foot = Sized(content, "Footer", 40);
         Ui.Label(foot, "低压电工作业 · 特种作业操作证备考", Theme.SizeTiny, Theme.Disabled, TextAnchor.MiddleCenter);
     }

@@ -39,6 +39,10 @@ public sealed class MainPage : BaseUI
     public SearchUI? searchUI;
     /// <summary>The record backup panel (export and import), opened from the learner's page.</summary>
     public RecordTransferUI? recordTransferUI;
+    public ReadinessCard? readinessCard;
+    public ExamForecastCard? examForecastCard;
+    public ProgressUI? progressUI;
+    public TopicPracticeUI? topicPracticeUI;
 
     public const string KnowledgeTitle = "知识库";
     public const string GuideTitle = "报考指南";
@@ -78,6 +82,8 @@ public sealed class MainPage : BaseUI
         }
         for (int j = 0; j < uilist.Count; j++) uilist[j].SetActive(j == index);
         if (index == (int)PageType.MainPage) Init();
+        readinessCard?.Refresh();
+        examForecastCard?.Refresh();
     }
 
     public void Init()
@@ -280,7 +286,7 @@ public sealed class MainPage : BaseUI
         int digit = -1;
         for (int i = 0; i < Digits.Length && digit < 0; i++) if (input.GetKeyDown(Digits[i])) digit = i;
         if (!enter && digit < 0) return;
-        if (searchUI is { isOpen: true } || recordTransferUI is { isOpen: true } || testGuideUi is { node.activeSelf: true }) return;
+        if (searchUI is { isOpen: true } || recordTransferUI is { isOpen: true } || progressUI is { isOpen: true } || topicPracticeUI is { isOpen: true } || testGuideUi is { node.activeSelf: true }) return;
         if (comingUI != null && comingUI.node.activeSelf) { if (enter) comingUI.Close(); }
         else if (emptyUI != null && emptyUI.node.activeSelf) { if (enter) emptyUI.Close(); }
         else if (help2 != null && help2.activeSelf) { if (enter) CloseHelp2(); }
@@ -306,6 +312,8 @@ public sealed class MainPage : BaseUI
     {
         if (searchUI != null && searchUI.Close()) return true;
         if (recordTransferUI != null && recordTransferUI.Close()) return true;
+        if (progressUI != null && progressUI.Close()) return true;
+        if (topicPracticeUI != null && topicPracticeUI.Close()) return true;
         if (xunlianUI?.changePlanUI is { } plan && plan.node.activeSelf) { plan.CloseHandler(); return true; }
         if (shicaoUI?.helpUI is { } caution && caution.node.activeInHierarchy) { shicaoUI.HelpReturn(); return true; }
         if (comingUI != null && comingUI.node.activeSelf) comingUI.Close();

@@ -66,6 +66,8 @@ public static class MainPageScene
         page.testGuideUi = GuideScene.Build(root, page);
         page.searchUI = SearchScene.Build(root, page);
         page.recordTransferUI = RecordTransferScene.Build(root, page);
+        page.progressUI = ProgressScene.BuildProgressPage(root, page);
+        page.topicPracticeUI = ProgressScene.BuildTopicPage(root, page);
         return page;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace ElecExam;
 
 // The answer log, the memory model over it and the predictions drawn from it.
@@ -111,4 +112,72 @@ public sealed partial class MainManager
         => ForecastOf(productType) is { Ready: true } f
             ? new StoredForecast { expected = MathF.Round(f.Expected, 1), low = f.Low, high = f.High, pass = MathF.Round(f.PassChance, 3) }
             : null;
+}
+
+// Runs and texts the progress screens start and show.
+public sealed partial class MainManager
+{
+    /// <summary>Questions drawn into one smart review at most.</summary>
+    public const int SmartReviewSize = 30;
+
+    /// <summary>Topics of a bank with answers, weakest first (topics not yet practised after them).</summary>
+    public TopicStat[] WeakestTopics(int productType, int count)
+    {
+        var r = Readiness();
+        if (r == null) return Array.Empty<TopicStat>();
+        return r.Topics().Where(t => t.ProductType == productType && t.Count > 0)
+            .OrderBy(t => t.Done > 0 ? 0 : 1).ThenBy(t => t.Mastery).ThenBy(t => t.Name, StringComparer.Ordinal).Take(count).ToArray();
+    }
+
+    long EndOfToday() => AnswerLog.Seconds(LearnerNow().Date.AddDays(1));
+
+    /// <summary>Questions answered before whose recall falls below 90 % by the end of today.</summary>
+    public int DueToday() => Readiness()?.Due(EndOfToday()).Count ?? 0;
+
+    QuestionUI? Questions => GetUI((int)UI.QuestionUI) as QuestionUI;
+
+    /// <summary>Opens a run of every question of a topic, in library order.</summary>
+    public void StartTopicPractice(string topic)
+    {
+        var r = Readiness();
+        if (r == null) return;
+        var units = new List<QuestionUnit>();
+        for (int i = 0; i < r.QuestionCount; i++)
+            if (r.TopicNames[r.TopicOf(i)] == topic && FindQuestionFromDic(r.Question(i).id) is { } u) units.Add(u);
+        if (units.Count == 0) { ShowErro("这个章节没有题目"); return; }
+        Questions?.ShowQuestionList(units, QuestionUI.QuestionMode.Topic);
+    }
+
+    /// <summary>Opens the smart review: the questions due today, else those answered before, lowest recall first.</summary>
+    public void StartSmartReview()
+    {
+        var r = Readiness();
+        if (r == null) return;
+        var order = r.Due(EndOfToday());
+        if (order.Count == 0) order = r.ByRecall();
+        var units = order.Take(SmartReviewSize).Select(i => FindQuestionFromDic(r.Question(i).id)).OfType<QuestionUnit>().ToList();
+        if (units.Count == 0) { ShowErro("还没有做过的题目，先去练习吧"); return; }
+        Questions?.ShowQuestionList(units, QuestionUI.QuestionMode.SmartReview);
+    }
+
+    /// <summary>"距考试还有 12 天，以当前进度，考前可完成全部题目 1.6 遍", or how to set the day.</summary>
+    public string ExamDayText()
+    {
+        var day = record?.examdate ?? "";
+        if (day.Length == 0 || !DateText.TryParse(day, out var exam)) return "设置考试日期（首页 → 我的进度）后，这里显示倒计时和学习进度";
+        var today = LearnerNow().Date;
+        int left = (int)(exam.Date - today).TotalDays;
+        if (left < 0) return $"考试日期 {DateText.FormatDate(exam)} 已过，可在“我的进度”中重新设置";
+        if (left == 0) return "今天考试，祝你顺利通过！";
+        var s = $"距考试还有 {left} 天";
+        int week = 0;
+        var days = record?.answerlog?.days;
+        if (days != null)
+            foreach (var d in days)
+                if (DateText.TryParse(d.day, out var t) && (today - t.Date).TotalDays is >= 0 and < 7) week += d.n;
+        int bank = Math.Max(1, questionUnitDic.Count);
+        if (week == 0) return s + "，最近7天没有答题，按时练习才能在考前做完全部题目";
+        double passes = week / 7.0 * left / bank;
+        return s + $"，以当前进度，考前可完成全部题目 {passes.ToString("0.0", CultureInfo.InvariantCulture)} 遍";
+    }
 }

@@ -230,6 +230,10 @@ public partial class QuestionUI
             case QuestionMode.Search:
                 LoadSearchHits();
                 break;
+            case QuestionMode.Topic:
+            case QuestionMode.SmartReview:
+                LoadListedRun();
+                break;
         }
     }
 
@@ -434,6 +438,7 @@ public partial class QuestionUI
     partial void OpenXunLianLeaveDialog(ref bool handled);
     partial void LoadXuLianQuestions(XunLianUnit plan);
     partial void LoadSearchHits();
+    partial void LoadListedRun();
     partial void XunLianEnd();
     partial void ClickTestToNextPartImpl();
     partial void ClickToJiaoJuanImpl();

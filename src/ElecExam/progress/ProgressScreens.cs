@@ -1,0 +1,287 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace ElecExam;
+
+/// <summary>The home tab's readiness card: the theory paper's prediction, the weakest topics, the review due and the exam day.</summary>
+public sealed class ReadinessCard : Behaviour
+{
+    public MainPage? page;
+    public Text? forecastTxt, dueTxt, examDayTxt;
+    public Button[] weakBtns = Array.Empty<Button>();
+    public Button? progressBtn, topicPracticeBtn, smartReviewBtn;
+    readonly string[] _weak = { "", "" };
+
+    MainManager? Main => page?.belongMain;
+
+    protected override void Awake()
+    {
+        progressBtn?.onClick.AddListener(() => page?.progressUI?.Open());
+        topicPracticeBtn?.onClick.AddListener(() => page?.topicPracticeUI?.Open());
+        smartReviewBtn?.onClick.AddListener(() => Main?.StartSmartReview());
+        for (int i = 0; i < weakBtns.Length; i++)
+        {
+            int k = i;
+            weakBtns[i].onClick.AddListener(() => { if (_weak[k].Length > 0) Main?.StartTopicPractice(_weak[k]); });
+        }
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        var main = Main;
+        if (main?.record == null) return;
+        var f = main.ForecastOf(0);
+        if (forecastTxt != null) forecastTxt.text = f is { } v ? ProgressData.ForecastText(v) : "暂无应知模拟考试";
+        var weak = main.WeakestTopics(0, 2);
+        for (int i = 0; i < weakBtns.Length; i++)
+        {
+            _weak[i] = i < weak.Length ? weak[i].Name : "";
+            weakBtns[i].node.SetActive(_weak[i].Length > 0);
+            Ui.SetLabel(weakBtns[i], _weak[i]);
+        }
+        int due = main.DueToday();
+        if (dueTxt != null) dueTxt.text = due > 0 ? $"今日待复习 {due} 题，智能复习按记忆从弱到强排列" : "今日没有待复习的题目";
+        if (examDayTxt != null) examDayTxt.text = main.ExamDayText();
+    }
+}
+
+/// <summary>The exam tab's prediction of both papers and the two weakest topics.</summary>
+public sealed class ExamForecastCard : Behaviour
+{
+    public MainPage? page;
+    public Text? zhiForecastTxt, huiForecastTxt, weakTxt;
+
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        var main = page?.belongMain;
+        if (main?.record == null) return;
+        if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf(0) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
+        if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf(1) is { } h ? ProgressData.ForecastText(h) + "（含接线板一题按五成计）" : "暂无试卷");
+        var weak = main.WeakestTopics(0, 2);
+        if (weakTxt != null) weakTxt.text = weak.Length == 0 ? "" : "提分最快：" + string.Join("、", weak.Select(t => t.Name)) + "（首页 → 章节练习）";
+    }
+}
+
+/// <summary>My progress: the predictions, answers per day, mock exam scores, mastery per topic and the exam day.</summary>
+public sealed class ProgressUI : Behaviour
+{
+    public MainPage? page;
+    public Button? backBtn, examDateSaveBtn;
+    public ScrollView? scroll;
+    public Text? zhiForecastTxt, huiForecastTxt, daysSummaryTxt, daysMaxTxt, examsSummaryTxt, topicsSummaryTxt, examDateTxt;
+    public Node? daysChart, examsChart, topicsRows, topicsBlock;
+    public TextInput? examDateInput;
+    readonly ProgressData _data = new();
+
+    public bool isOpen => node.activeSelf;
+
+    MainManager? Main => page?.belongMain;
+
+    protected override void Awake()
+    {
+        backBtn?.onClick.AddListener(() => Close());
+        examDateSaveBtn?.onClick.AddListener(SaveExamDate);
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    public void Open()
+    {
+        node.SetActive(true);
+        if (scroll != null) scroll.verticalNormalizedPosition = 1;
+        examDateInput?.SetTextWithoutNotify(Main?.record?.examdate ?? "");
+        Refresh();
+    }
+
+    public bool Close()
+    {
+        if (!node.activeSelf) return false;
+        examDateInput?.Blur();
+        node.SetActive(false);
+        page?.readinessCard?.Refresh();
+        return true;
+    }
+
+    public void Refresh()
+    {
+        var main = Main;
+        if (main?.record == null) return;
+        var r = main.Readiness();
+        float pass = (main.GetUI((int)MainManager.UI.QuestionUI) as QuestionUI)?.hegeScore ?? 80;
+        _data.Fill(main.record, r, main.LearnerNow(), 0, pass);
+        if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf(0) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
+        if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf(1) is { } h ? ProgressData.ForecastText(h) + "（含接线板一题按五成计）" : "暂无试卷");
+        if (daysSummaryTxt != null) daysSummaryTxt.text = _data.DaysSummary();
+        if (examsSummaryTxt != null) examsSummaryTxt.text = _data.ExamsSummary();
+        if (topicsSummaryTxt != null) topicsSummaryTxt.text = _data.TopicsSummary();
+        DrawDays();
+        DrawExams();
+        DrawTopics(main);
+        ShowExamDay(main, false);
+    }
+
+    static void Clear(Node? n)
+    {
+        if (n == null) return;
+        foreach (var c in n.children.ToArray()) Node.Destroy(c);
+    }
+
+    void DrawDays()
+    {
+        var chart = daysChart;
+        if (chart == null) return;
+        Clear(chart);
+        float w = chart.sizeDelta.X, h = chart.sizeDelta.Y;
+        int max = Math.Max(10, _data.Answered.Max());
+        if (daysMaxTxt != null) daysMaxTxt.text = $"最多 {_data.Answered.Max()} 题/天";
+        Ui.Panel(Ui.At(chart, "Base", 0, h - 2, w, 2), Theme.Divider).raycastTarget = false;
+        float step = w / ProgressData.Days;
+        for (int i = 0; i < ProgressData.Days; i++)
+        {
+            int n = _data.Answered[i];
+            if (n == 0) continue;
+            float bh = Math.Max(4, (h - 4) * n / max), rh = (h - 4) * _data.Right[i] / max;
+            var bar = Ui.At(chart, "Day" + i, i * step + 2, h - 2 - bh, step - 4, bh);
+            Ui.Panel(bar, Theme.PrimarySoft, 3).raycastTarget = false;
+            if (rh > 0) Ui.Panel(Ui.At(chart, "Right" + i, i * step + 2, h - 2 - rh, step - 4, rh), Theme.Primary, 3).raycastTarget = false;
+        }
+    }
+
+    void DrawExams()
+    {
+        var chart = examsChart;
+        if (chart == null) return;
+        Clear(chart);
+        float w = chart.sizeDelta.X, h = chart.sizeDelta.Y;
+        const float left = 56;
+        float Y(float score) => h - 2 - (h - 4) * Math.Clamp(score, 0, 100) / 100f;
+        for (int s = 0; s <= 100; s += 50)
+            Ui.Label(Ui.At(chart, "Axis" + s, 0, Y(s) - 14, 48, 28), s.ToString(CultureInfo.InvariantCulture), Theme.SizeTiny, Theme.TextHint, TextAnchor.MiddleRight);
+        Ui.Panel(Ui.At(chart, "Base", left, h - 2, w - left, 2), Theme.Divider).raycastTarget = false;
+        var exams = _data.Exams.Skip(Math.Max(0, _data.Exams.Count - 12)).ToList();
+        float step = (w - left) / 12;
+        for (int i = 0; i < exams.Count; i++)
+        {
+            var (_, score, predicted) = exams[i];
+            float x = left + i * step;
+            Ui.Panel(Ui.At(chart, "Score" + i, x + step * 0.2f, Y(score), step * 0.6f, h - 2 - Y(score)), score >= _data.PassMark ? Theme.Primary : Theme.Danger, 4).raycastTarget = false;
+            if (!float.IsNaN(predicted))
+                Ui.Panel(Ui.At(chart, "Predicted" + i, x + step * 0.1f, Y(predicted) - 3, step * 0.8f, 6), Theme.Warning, 3).raycastTarget = false;
+        }
+        Ui.Panel(Ui.At(chart, "PassLine", left, Y(_data.PassMark) - 1, w - left, 3), Theme.Danger).raycastTarget = false;
+        if (exams.Count == 0)
+            Ui.Label(Ui.At(chart, "Empty", left, 40, w - left, 80), "考完一次模拟考试后，这里画出每次的成绩", Theme.SizeSmall, Theme.TextHint, TextAnchor.MiddleCenter);
+    }
+
+    void DrawTopics(MainManager main)
+    {
+        var rows = topicsRows;
+        if (rows == null) return;
+        Clear(rows);
+        float w = rows.sizeDelta.X;
+        var topics = _data.Topics;
+        for (int i = 0; i < topics.Length; i++)
+        {
+            var t = topics[i];
+            var row = Ui.At(rows, "masteryRow" + i, 0, i * 60, w, 56);
+            var b = Ui.Tap(row, Theme.Card, Theme.RadiusSmall, 0.98f);
+            var name = t.Name;
+            b.onClick.AddListener(() => main.StartTopicPractice(name));
+            Ui.Label(Ui.At(row, "Text", 0, 0, 250, 56), t.Name, Theme.SizeSmall, Theme.Text);
+            var track = Ui.At(row, "Track", 256, 20, w - 256 - 90, 16);
+            Ui.Panel(track, Theme.Background, 8).raycastTarget = false;
+            var fill = Ui.Panel(Ui.Fill(track, "Fill"), t.Mastery >= 0.8f ? Theme.Success : t.Mastery >= 0.6f ? Theme.Primary : Theme.Danger, 8);
+            fill.fillMethod = FillMethod.Horizontal;
+            fill.fillAmount = t.Mastery;
+            fill.raycastTarget = false;
+            Ui.Label(Ui.At(row, "Pct", w - 84, 0, 84, 56), t.Done == 0 ? "未练" : ProgressData.Percent(t.Mastery) + "%", Theme.SizeSmall, Theme.TextSecondary, TextAnchor.MiddleRight, true);
+        }
+        if (topicsBlock != null) topicsBlock.sizeDelta = new Vector2(topicsBlock.sizeDelta.X, 146 + topics.Length * 60 + 16);
+    }
+
+    void ShowExamDay(MainManager main, bool saved)
+    {
+        if (examDateTxt == null) return;
+        examDateTxt.color = Theme.TextSecondary;
+        examDateTxt.text = (saved ? "已保存。" : "") + main.ExamDayText();
+    }
+
+    /// <summary>Takes the typed day as the exam day ("" clears it); a text that is no date is refused with a hint.</summary>
+    public void SaveExamDate()
+    {
+        var main = Main;
+        if (main?.record == null || examDateInput == null) return;
+        var text = examDateInput.text.Trim();
+        if (text.Length == 0) main.record.examdate = "";
+        else if (DateText.TryParse(text, out var day) && day.Year is >= 2000 and <= 2100) main.record.examdate = DateText.FormatDate(day);
+        else
+        {
+            examDateTxt!.text = "请按“年-月-日”输入日期，如 2026-06-20";
+            examDateTxt.color = Theme.Danger;
+            return;
+        }
+        examDateInput.SetTextWithoutNotify(main.record.examdate);
+        examDateInput.Blur();
+        main.SaveRecord();
+        ShowExamDay(main, true);
+    }
+}
+
+/// <summary>Topic practice: every topic of both banks with its count, done and accuracy; a row opens that topic's run.</summary>
+public sealed class TopicPracticeUI : Behaviour
+{
+    public MainPage? page;
+    public Button? backBtn;
+    public ScrollView? scroll;
+    public Node? list;
+
+    public bool isOpen => node.activeSelf;
+
+    MainManager? Main => page?.belongMain;
+
+    protected override void Awake() => backBtn?.onClick.AddListener(() => Close());
+
+    protected override void OnEnable() => Refresh();
+
+    public void Open()
+    {
+        node.SetActive(true);
+        if (scroll != null) scroll.verticalNormalizedPosition = 1;
+        Refresh();
+    }
+
+    public bool Close()
+    {
+        if (!node.activeSelf) return false;
+        node.SetActive(false);
+        page?.readinessCard?.Refresh();
+        return true;
+    }
+
+    public void Refresh()
+    {
+        var main = Main;
+        var r = main?.Readiness();
+        if (main == null || r == null || list == null) return;
+        foreach (var c in list.children.ToArray()) Node.Destroy(c);
+        var topics = r.Topics();
+        int k = 0;
+        foreach (var product in new[] { 0, 1 })
+        {
+            var head = list.AddChild("Head" + product);
+            head.Place(new Vector2(0, 1), new Vector2(0, 1), Ui.TopLeft, Vector2.Zero, new Vector2(672, 48));
+            Ui.Label(head, "Text", product == 0 ? "应知（理论）" : "应会（实操）", Theme.SizeSmall + 2, Theme.TextSecondary, TextAnchor.MiddleLeft, true);
+            foreach (var t in topics.Where(t => t.ProductType == product && t.Count > 0))
+            {
+                var b = ProgressScene.TopicRow(list, "topicRow" + k++, t);
+                var name = t.Name;
+                b.onClick.AddListener(() => main.StartTopicPractice(name));
+            }
+        }
+    }
+}
