@@ -82,8 +82,11 @@ public sealed class MainPage : BaseUI
         }
         for (int j = 0; j < uilist.Count; j++) uilist[j].SetActive(j == index);
         if (index == (int)PageType.MainPage) Init();
+        // The progress views follow the log: a run just ended may have changed it.
         readinessCard?.Refresh();
         examForecastCard?.Refresh();
+        if (progressUI is { isOpen: true }) progressUI.Refresh();
+        if (topicPracticeUI is { isOpen: true }) topicPracticeUI.Refresh();
     }
 
     public void Init()

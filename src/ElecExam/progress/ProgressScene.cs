@@ -38,12 +38,19 @@ public static class ProgressScene
         Ui.Label(Ui.At(card, "WeakLabel", 32, 138, W - 64, 36), "提分最快：练习这两个章节", Theme.SizeSmall, Theme.TextSecondary);
         c.weakBtns = new Button[2];
         for (int i = 0; i < 2; i++)
-            c.weakBtns[i] = Ui.Button(Ui.At(card, "weakTopicBtn" + i, 32 + i * ((W - 64) / 2 + 8), 180, (W - 64) / 2 - 8, 64), "", ButtonStyle.Secondary, Theme.SizeSmall);
+        {
+            c.weakBtns[i] = Ui.Button(Ui.At(card, "weakTopicBtn" + i, 32 + i * ((W - 64) / 2 + 8), 180, (W - 64) / 2 - 8, 64), "章节", ButtonStyle.Secondary, Theme.SizeSmall);
+            int k = i;
+            c.weakBtns[i].onClick.AddPersistentListener(() => c.PracticeWeak(k));
+        }
         Ui.Panel(Ui.At(card, "Divider", 32, 262, W - 64, 2), Theme.Divider).raycastTarget = false;
         float bw = (W - 64 - 32) / 3;
         c.progressBtn = Ui.Button(Ui.At(card, "progressBtn", 32, 282, bw, 72), "我的进度", ButtonStyle.Primary, Theme.SizeSmall + 2);
         c.topicPracticeBtn = Ui.Button(Ui.At(card, "topicPracticeBtn", 32 + bw + 16, 282, bw, 72), "章节练习", ButtonStyle.Secondary, Theme.SizeSmall + 2);
         c.smartReviewBtn = Ui.Button(Ui.At(card, "smartReviewBtn", 32 + 2 * (bw + 16), 282, bw, 72), "智能复习", ButtonStyle.Secondary, Theme.SizeSmall + 2);
+        c.progressBtn.onClick.AddPersistentListener(c.OpenProgress);
+        c.topicPracticeBtn.onClick.AddPersistentListener(c.OpenTopics);
+        c.smartReviewBtn.onClick.AddPersistentListener(c.StartSmartReview);
         c.dueTxt = Wrapped(card, "dueTxt", 32, 368, W - 64, 40, Theme.SizeSmall, Theme.Accent, true);
         c.examDayTxt = Wrapped(card, "examDayTxt", 32, 406, W - 64, 60, Theme.SizeSmall, Theme.TextSecondary);
         return c;
@@ -69,6 +76,7 @@ public static class ProgressScene
         var ui = n.AddComponent<ProgressUI>();
         ui.page = page;
         ui.backBtn = back;
+        back.onClick.AddPersistentListener(() => ui.Close());
         var scroll = n.AddChild("ProgressScroll");
         scroll.Stretch(0, 0, Ui.TitleHeight, 0);
         var sv = Ui.VerticalScroll(scroll, 20, new Padding(Pad, Pad, 0, Pad));
@@ -114,6 +122,7 @@ public static class ProgressScene
         box.Find("Text")!.Stretch(20, 20, 0, 0);
         box.Find("Placeholder")!.Stretch(20, 20, 0, 0);
         ui.examDateSaveBtn = Ui.Button(Ui.At(x, "examDateSaveBtn", W - 28 - 164, 76, 164, 68), "保存", ButtonStyle.Primary, Theme.SizeBody);
+        ui.examDateSaveBtn.onClick.AddPersistentListener(ui.SaveExamDate);
         ui.examDateTxt = Wrapped(x, "examDateTxt", 28, 160, W - 56, 130, Theme.SizeSmall + 1, Theme.TextSecondary);
         Block(content, "Bottom", 20);
         return ui;
@@ -136,6 +145,7 @@ public static class ProgressScene
         var ui = n.AddComponent<TopicPracticeUI>();
         ui.page = page;
         ui.backBtn = back;
+        back.onClick.AddPersistentListener(() => ui.Close());
         var scroll = n.AddChild("TopicScroll");
         scroll.Stretch(0, 0, Ui.TitleHeight, 0);
         var sv = Ui.VerticalScroll(scroll, 16, new Padding(Pad, Pad, 0, Pad));

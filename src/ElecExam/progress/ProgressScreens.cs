@@ -13,21 +13,17 @@ public sealed class ReadinessCard : Behaviour
     public Button? progressBtn, topicPracticeBtn, smartReviewBtn;
     readonly string[] _weak = { "", "" };
 
-    MainManager? Main => page?.belongMain;
+    MainManager? Main => page?.belongMain ?? MainManager.Instance;
 
-    protected override void Awake()
+    public void OpenProgress() => page?.progressUI?.Open();
+    public void OpenTopics() => page?.topicPracticeUI?.Open();
+    public void StartSmartReview() => Main?.StartSmartReview();
+
+    /// <summary>Opens the practice of the k-th weakest topic shown.</summary>
+    public void PracticeWeak(int k)
     {
-        progressBtn?.onClick.AddListener(() => page?.progressUI?.Open());
-        topicPracticeBtn?.onClick.AddListener(() => page?.topicPracticeUI?.Open());
-        smartReviewBtn?.onClick.AddListener(() => Main?.StartSmartReview());
-        for (int i = 0; i < weakBtns.Length; i++)
-        {
-            int k = i;
-            weakBtns[i].onClick.AddListener(() => { if (_weak[k].Length > 0) Main?.StartTopicPractice(_weak[k]); });
-        }
+        if (k >= 0 && k < _weak.Length && _weak[k].Length > 0) Main?.StartTopicPractice(_weak[k]);
     }
-
-    protected override void OnEnable() => Refresh();
 
     public void Refresh()
     {
@@ -54,11 +50,9 @@ public sealed class ExamForecastCard : Behaviour
     public MainPage? page;
     public Text? zhiForecastTxt, huiForecastTxt, weakTxt;
 
-    protected override void OnEnable() => Refresh();
-
     public void Refresh()
     {
-        var main = page?.belongMain;
+        var main = page?.belongMain ?? MainManager.Instance;
         if (main?.record == null) return;
         if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf(0) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
         if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf(1) is { } h ? ProgressData.ForecastText(h) + "（含接线板一题按五成计）" : "暂无试卷");
@@ -80,15 +74,8 @@ public sealed class ProgressUI : Behaviour
 
     public bool isOpen => node.activeSelf;
 
-    MainManager? Main => page?.belongMain;
+    MainManager? Main => page?.belongMain ?? MainManager.Instance;
 
-    protected override void Awake()
-    {
-        backBtn?.onClick.AddListener(() => Close());
-        examDateSaveBtn?.onClick.AddListener(SaveExamDate);
-    }
-
-    protected override void OnEnable() => Refresh();
 
     public void Open()
     {
@@ -242,11 +229,8 @@ public sealed class TopicPracticeUI : Behaviour
 
     public bool isOpen => node.activeSelf;
 
-    MainManager? Main => page?.belongMain;
+    MainManager? Main => page?.belongMain ?? MainManager.Instance;
 
-    protected override void Awake() => backBtn?.onClick.AddListener(() => Close());
-
-    protected override void OnEnable() => Refresh();
 
     public void Open()
     {
