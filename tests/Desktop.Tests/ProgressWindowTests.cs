@@ -86,9 +86,13 @@ public class ProgressWindowTests
         s.Add(Shot("9-home-after"));
         // A mock exam: the prediction is stored as it starts and shown beside the score.
         s.Add("click moshikaishiBtn");
+        s.Add("scroll 270 600 -40");
         s.Add(Shot("10-exam-tab"));
+        s.Add("scroll 270 600 40");
         s.Add("click yingZhiStartBtn");
         for (int i = 0; i < 100; i++) { s.Add("expect-text TxtNum " + (i + 1) + "/100"); s.Add("key A"); s.Add("key Enter"); }
+        s.Add("key Ctrl+Enter");
+        s.Add("click jiaojuanUIConfirmBtn");
         s.Add("expect-active testResultUI");
         s.Add("click returnMainBtn");
         s.Add("click zhiHistoryBtn");

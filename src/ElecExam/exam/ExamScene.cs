@@ -26,7 +26,6 @@ public static class ExamScene
         Ui.Label(Ui.At(hero, "Head", 36, 30, 520, 50), "低压电工作业 · 模拟考试", Theme.SizeHeading, Color.white, TextAnchor.MiddleLeft, true);
         Ui.Label(Ui.At(hero, "Sub", 36, 88, 560, 60), "题型、题量和时长同正式考试，限时作答、自动评分", Theme.SizeSmall, Color.white.WithAlpha(0.85f), TextAnchor.UpperLeft);
 
-        page.examForecastCard = ProgressScene.BuildExamCard(content, page);
         var zhi = PaperCard(content, "yingZhiCard", "应知模拟考试", "理论", Theme.Primary, Theme.PrimarySoft,
             out t.zhiPaperTxt, out t.zhiTestNum, out t.zhiTestHegeNum, out t.zhiLastScore, out t.zhiBestScore);
         t.zhiHistoryBtn = Ui.Button(Ui.At(zhi, "zhiHistoryBtn", 28, 296, 200, 84), "考试记录", ButtonStyle.Secondary, Theme.SizeSmall + 2);
@@ -54,6 +53,7 @@ public static class ExamScene
         }
 
         area.AttachComponent(t);
+        page.examForecastCard = ProgressScene.BuildExamCard(content, page);
         return t;
     }
 
