@@ -46,7 +46,8 @@ public sealed class LinekBtn : Behaviour
         LinkedImage = node.Find("Linked")?.GetComponent<Image>();
         LinkedImage?.node.SetActive(false);
         node.GetComponent<Button>()?.onClick.AddPersistentListener(Clickthis);
-        node.Find("Code")?.SetActive(kaoBanControl.currentMode != KaoBanControl.Mode.Test);
+        // Terminal codes are printed on the devices: shown in an exam as in practice.
+        node.Find("Code")?.SetActive(true);
         if (belongTA == null && kaoBanControl.delBtnPerfab != null)
         {
             var d = kaoBanControl.delBtnPerfab.Instantiate(node);

@@ -126,7 +126,13 @@ public class BoardScreenTests
         var k = Enter(app, "SC01", KaoBanControl.Mode.Test, part);
         Assert.False(k.returnBtn!.node.activeSelf);
         Assert.True(k.timecountUI!.activeSelf);
-        Assert.False(k.btnRoot!.Find("XT_L/Code")!.activeSelf); // terminal codes are hidden in an exam
+        // The devices' printed terminal codes show in an exam as in practice; the diagram offers no wiring steps.
+        Assert.All(k.btnList.Where(b => b.terminal is { code.Length: > 0 }), b => Assert.True(b.node.Find("Code")!.activeInHierarchy, b.terminal!.Id));
+        k.OpenDianlu();
+        Assert.False(k.StepsBtn?.node.activeSelf ?? false);
+        k.ToggleSteps();
+        Assert.False(k.dianluSteps?.activeSelf ?? false);
+        k.CloseDianlu();
         app.manager.mUpdateTestCountHandler!(125.7f);
         Assert.Equal("2:05", k.testTimeTxt!.text);
 
