@@ -210,6 +210,7 @@ public sealed partial class Board
         fault = null;
         if (!_byId.TryGetValue(id, out var t)) { fault = Fault.UnknownTerminal; return false; }
         if (currentState == State.Clear) { fault = Fault.DeleteTool; return false; }
+        if (veto.Length > 0) { fault = Fault.Finished; return false; }
         if (currentColorsort == ColorSort.None) { fault = Fault.NoColor; return false; }
         switch (currentState)
         {
@@ -230,6 +231,7 @@ public sealed partial class Board
     {
         fault = null;
         if (t.lines.Count >= t.limitNum) { fault = Fault.TerminalFull; return false; }
+        if (t.pair == null && Energised()) { Veto(VetoLiveWiring); fault = Fault.Finished; return false; }
         currentState = State.Edit;
         var w = new Wire(t, null, currentColorsort);
         wires.Add(w);
@@ -323,6 +325,7 @@ public sealed partial class Board
     public Wire? DelLines(string id)
     {
         if (currentState != State.Clear || !_byId.TryGetValue(id, out var t) || t.lines.Count == 0) return null;
+        if (Energised()) { Veto(VetoLiveRemoval); return null; }
         var w = t.lines[^1];
         Remove(w);
         if (wires.Count == 0 && qiedianMode) AddAction(ActionType.UnLinked);
@@ -332,6 +335,7 @@ public sealed partial class Board
     /// <summary>Removes every wire of the learner.</summary>
     public void ClearLines()
     {
+        if (wires.Count > 0 && Energised()) { Veto(VetoLiveRemoval); return; }
         RemoveAll();
         currentState = srcState = State.Stand;
         if (qiedianMode) AddAction(ActionType.UnLinked);
@@ -364,6 +368,7 @@ public sealed partial class Board
         RemoveAll();
         actionList.Clear();
         answerShown = false;
+        veto = "";
         if (qiedianMode)
         {
             foreach (var s in swtichList) s.SetOn(true);
@@ -386,7 +391,10 @@ public sealed partial class Board
     /// <summary>The learner's tap on an element; true when the board should re-evaluate its circuit.</summary>
     public bool Tap(ElecElement e)
     {
+        bool wasOn = e.isOn;
         AddAction(circuit.Tap(e, songdianMode, qiedianMode));
+        if (!wasOn && e.isOn && e.electricType != ElectricObject.ElectricType.Light && LiveShorts() is { Count: > 0 } shorts)
+            Veto($"带短路送电：{string.Join("、", shorts)} 短路");
         return swtichList.Contains(e) || powerSwtichList.Contains(e);
     }
 
@@ -437,7 +445,7 @@ public sealed partial class Board
         return true;
     }
 
-    public bool CheckAnswerConfirm() => CheckAnswer() && (!(songdianMode || qiedianMode) || CheckAciton());
+    public bool CheckAnswerConfirm() => veto.Length == 0 && CheckAnswer() && (!(songdianMode || qiedianMode) || CheckAciton());
 
     /// <summary>Sets the circuit-closed flag: wiring complete and every power switch live.</summary>
     public bool Checkdianlu()

@@ -726,6 +726,8 @@ public static class BoardScene
         k.erroInfo2 = Strip(root, "erroInfo2", Theme.AccentSoft, Theme.Accent,
             f.qiedianMode ? "停电操作顺序有误：应先断开负荷侧开关，再断总开关，最后拆线" : "接线正确，但送电操作顺序有误：应先合总开关，再合分路开关",
             TopHeight + 12, out _);
+        k.vetoUI = Strip(root, "vetoUI", Theme.Danger, Color.white, "", TopHeight + 12, out var vt);
+        k.vetoTxt = vt;
         k.shortWarn = Strip(root, "shortWarn", Theme.Danger, Color.white, "", TopHeight + 70, out var sw);
         k.shortWarnTxt = sw;
         k.tipUI = root.AddChild("tipUI");

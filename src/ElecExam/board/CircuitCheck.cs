@@ -196,6 +196,65 @@ public sealed partial class Board
         return marks;
     }
 
+    // ------------------------------------------------------------------ veto items
+
+    public const string VetoLiveWiring = "带电作业：未断开电源就接线";
+    public const string VetoLiveRemoval = "带电作业：未断开电源就拆线";
+
+    /// <summary>The veto item that ended the task ("" while none has).</summary>
+    public string veto = "";
+    /// <summary>Raised once, when a veto item ends the task.</summary>
+    public event Action<string>? Vetoed;
+
+    void Veto(string why)
+    {
+        if (veto.Length > 0) return;
+        veto = why;
+        Vetoed?.Invoke(why);
+    }
+
+    /// <summary>A power switch of the board is live.</summary>
+    public bool Energised()
+    {
+        foreach (var p in powerSwtichList) if (p.IsOn()) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Supplies joined now (wires, bus bars and the devices' conductors in their present state: switches as they
+    /// stand, break contacts closed, make contacts open): phase with neutral, phase with earth, or two phases. Each
+    /// pair once, as "L–N".
+    /// </summary>
+    public List<string> LiveShorts()
+    {
+        IndexTerminals();
+        var u = NewJoin();
+        foreach (var w in wires)
+            if (w.To != null) u.Union(_index[w.From], _index[w.To]);
+        foreach (var l in links)
+        {
+            bool closed = l.Type switch
+            {
+                LinkType.Series or LinkType.NC => true,
+                LinkType.Switch => circuit[l.Device] is not { } e || e.isOn,
+                _ => false,
+            };
+            if (closed && _byId.TryGetValue(l.A, out var ta) && _byId.TryGetValue(l.B, out var tb)) u.Union(_index[ta], _index[tb]);
+        }
+        var seen = new Dictionary<int, string>();
+        var found = new List<string>();
+        foreach (var t in terminals)
+        {
+            if (t.net.Length == 0) continue;
+            int r = u.Find(_index[t]);
+            if (!seen.TryGetValue(r, out var other)) { seen[r] = t.net; continue; }
+            if (other == t.net || (Kind(other) != 'L' && Kind(t.net) != 'L')) continue;
+            var s = $"{other}–{t.net}";
+            if (!found.Contains(s)) found.Add(s);
+        }
+        return found;
+    }
+
     // ------------------------------------------------------------------ potentials
 
     /// <summary>The supply potential of each net at rest, and where two supplies meet.</summary>

@@ -45,6 +45,9 @@ public sealed class KaoBanControl : BaseUI
     public Node? erroInfo, erroInfo2;
     /// <summary>The text of the wrong-wiring strip: the first broken rule, and how many more.</summary>
     public Text? erroInfoTxt;
+    /// <summary>The strip that says which veto item ended the task.</summary>
+    public Node? vetoUI;
+    public Text? vetoTxt;
     public Node? contentUI, middleUI, rawImage;
     public YindaoControl? yindaoControl;
     public KaoBanFingerEvent? fingerevent;
@@ -99,6 +102,7 @@ public sealed class KaoBanControl : BaseUI
     {
         if (Main is { lineMaterials.Length: >= 5 } m) wireColors = m.lineMaterials;
         board.Changed += OnWireChanged;
+        board.Vetoed += OnVeto;
         board.log = s => Log.Info(s);
         board.circuit.log = s => Log.Info(s);
     }
@@ -220,6 +224,8 @@ public sealed class KaoBanControl : BaseUI
         CloseAnswerBtn?.node.SetActive(false);
         erroInfo?.SetActive(false);
         erroInfo2?.SetActive(false);
+        vetoUI?.SetActive(false);
+        CancelInvoke(LeaveAfterVeto);
         RightUI?.SetActive(false);
         ErroUI?.SetActive(false);
         pickMove?.node.SetActive(false);
@@ -239,6 +245,11 @@ public sealed class KaoBanControl : BaseUI
     {
         board.currentState = State.Finish;
         ShowErro();
+        if (board.veto.Length > 0)
+        {
+            if (vetoTxt != null) vetoTxt.text = $"否决项：{board.veto}，本题记 0 分";
+            vetoUI?.SetActive(true);
+        }
         AgainBtn?.node.SetActive(false);
         ConfirmBtn?.node.SetActive(false);
         returnBtn?.node.SetActive(true);
@@ -558,6 +569,35 @@ public sealed class KaoBanControl : BaseUI
         LookAnswerBtn?.node.SetActive(true);
         CloseAnswerBtn?.node.SetActive(false);
         AgainBtn?.node.SetActive(true);
+    }
+
+    /// <summary>
+    /// A veto item (a short energised, work on a live board) ends the task with 0: in an exam the part is lost and
+    /// the board leaves after the learner has read why; in practice the attempt ends with the reason.
+    /// </summary>
+    void OnVeto(string why)
+    {
+        if (board.pickLine != null) board.CancelPending();
+        pickMove?.node.SetActive(false);
+        board.currentState = State.Finish;
+        if (vetoTxt != null) vetoTxt.text = $"否决项：{why}，本题记 0 分";
+        vetoUI?.SetActive(true);
+        ConfirmBtn?.node.SetActive(false);
+        fixModeInfoUI?.SetActive(false);
+        if (currentMode == Mode.Test)
+        {
+            if (belongpart != null) { belongpart.kaobanRight = false; belongpart.veto = why; }
+            LeaveClock();
+            Invoke(LeaveAfterVeto, 3f);
+            return;
+        }
+        AgainBtn?.node.SetActive(true);
+    }
+
+    void LeaveAfterVeto()
+    {
+        vetoUI?.SetActive(false);
+        Main?.OutKaoBan((int)MainManager.UI.QuestionUI);
     }
 
     /// <summary>The first broken rule, and how many more there are.</summary>

@@ -11,6 +11,7 @@ public sealed partial class TestPart
     public void Reset()
     {
         haveCounted = false;
+        veto = "";
         recordQuestionlist.Clear();
         userdTime = 0;
         score = 0;
@@ -42,7 +43,7 @@ public sealed partial class TestPart
                 recordQuestionlist.Add(u);
             }
         }
-        else if (kaobanRight)
+        else if (kaobanRight && veto.Length == 0)
         {
             score = MaxScore;
         }

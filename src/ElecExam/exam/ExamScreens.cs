@@ -357,6 +357,7 @@ public sealed class ResultUnit : Behaviour
             points = part.score;
         }
         Show(n, r, ui.redcycle, ui.bluecycle, ui.greencycle);
+        if (part.partType == TestPartType.YingHuiBase && part.veto.Length > 0 && resultInfoTxt != null) resultInfoTxt.text = "否决项：" + part.veto;
         if (scoreTxt != null) scoreTxt.text = ExamRun.ScoreText(points) + "分";
         // The board row can be reviewed only where a board screen exists to show it.
         bool reviewable = n > 0 && (part.partType != TestPartType.YingHuiBase || part.loadedShiCaoID.Length > 0);

@@ -35,6 +35,8 @@ public sealed partial class TestPart
     public bool haveCounted;
     [JsonIgnore] public List<QuestionUnit> recordQuestionlist = new();
     public bool kaobanRight;
+    /// <summary>The veto item that ended the board part with 0 ("" when none did).</summary>
+    public string veto = "";
     public string loadedShiCaoID = "";
 }
 

@@ -240,10 +240,11 @@ public class BoardModelTests
         Assert.True(b.Checkdianlu());  // the answer view counts as complete…
         b.powerSwtichList.Add(qf);
         Assert.False(b.Checkdianlu()); // …but the power switch is off
-        qf.SetOn(true);
         b.answerShown = false;
-        Wire(b, "A-B:Red");
-        Assert.True(b.islinked);
+        Wire(b, "A-B:Red");            // wired with the power off, as it must be
+        Assert.False(b.islinked);
+        qf.SetOn(true);
+        Assert.True(b.Checkdianlu());
     }
 
     [Theory]

@@ -231,6 +231,40 @@ public class BoardScreenTests
         Assert.NotEmpty(rings);
     }
 
+    [Theory]
+    [InlineData(KaoBanControl.Mode.Test)]
+    [InlineData(KaoBanControl.Mode.Teacher)]
+    public void EnergisingAShortEndsTheTaskWithZeroAndSaysWhy(KaoBanControl.Mode mode)
+    {
+        var app = App();
+        var part = new TestPart { partType = TestPartType.YingHuiBase, state = PartState.Processing, MaxScore = 40 };
+        var k = Enter(app, "SC01", mode, mode == KaoBanControl.Mode.Test ? part : null);
+        foreach (var a in k.board.answerList) Assert.True(k.board.TryConnect(a.sort1, a.sort2, a.lineColor, out _));
+        Assert.True(k.board.TryConnect("QF_2", "QF_4", KaoBanControl.ColorSort.Red, out _));
+        k.board.Tap(k.board.circuit["QF"]!);
+        app.Frames(2);
+        Assert.True(k.vetoUI!.activeInHierarchy);
+        Assert.Equal("否决项：带短路送电：L–N 短路，本题记 0 分", k.vetoTxt!.text);
+        Assert.False(k.ConfirmBtn!.node.activeSelf);
+        Assert.False(k.board.TryConnect("S1_L", "XT_L", KaoBanControl.ColorSort.Red, out _)); // the task has ended
+        if (mode == KaoBanControl.Mode.Teacher)
+        {
+            Assert.True(k.AgainBtn!.node.activeSelf);
+            k.ReSetAnswer();
+            app.Frames(2);
+            Assert.False(k.vetoUI.activeSelf);
+            Assert.Equal("", k.board.veto);
+            return;
+        }
+        Assert.Equal("带短路送电：L–N 短路", part.veto);
+        Assert.False(part.kaobanRight);
+        for (int i = 0; i < 60 * 3 + 10; i++) app.world.Step(1f / 60f);
+        Assert.False(k.node.activeSelf);
+        Assert.True(app.manager.uiList[(int)MainManager.UI.QuestionUI].node.activeSelf);
+        part.CountScore(new List<QuestionUnit>(), 60);
+        Assert.Equal(0, part.score);
+    }
+
     [Fact]
     public void TheExamDrawsOnlyExamTasksAndGivesThePartTheBoardsOwnTime()
     {

@@ -320,13 +320,65 @@ public class ShippedBoardTests
         Taps(right, "QS QF S1");
         Assert.True(right.CheckAnswerConfirm());
 
+        // Wiring after the supply switch is closed is work on a live board: a veto item, the wire is not laid.
         var early = Board.From(Load("SC08"));
         early.ReSetAnswer();
         Taps(early, "QS");
-        WireAnswer(early);
-        Taps(early, "QF S1");
-        Assert.True(early.CheckAnswer());
+        var a = early.answerList[0];
+        Assert.False(early.TryConnect(a.sort1, a.sort2, a.lineColor, out _));
+        Assert.Equal(Board.VetoLiveWiring, early.veto);
+        Assert.Empty(early.wires);
         Assert.False(early.CheckAnswerConfirm());
+    }
+
+    [Theory]
+    // board, extra wires beside the answer, taps, the veto that ends the task ("" none)
+    [InlineData("SC01", "XT_L-XT_N:Red", "QF", "带短路送电：L–N 短路")]       // a short on the supply side
+    [InlineData("SC01", "QF_2-QF_4:Red", "S1", "")]                           // behind the open breaker nothing is live yet…
+    [InlineData("SC01", "QF_2-QF_4:Red", "S1 QF", "带短路送电：L–N 短路")]    // …until it is closed
+    [InlineData("SC07", "QF_4-QF_6:Green", "QF", "带短路送电：L2–L3 短路")]
+    [InlineData("SC05", "XT_PE-PJ_2:Di", "QF", "带短路送电：L–PE 短路")]      // through the meter's phase coil
+    [InlineData("SC01", "", "QF S1 QF S1", "")]
+    public void EnergisingAShortIsAVetoItem(string id, string extra, string taps, string veto)
+    {
+        var b = Board.From(Load(id));
+        b.ReSetAnswer();
+        WireAnswer(b);
+        foreach (var w in extra.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var ends = w.Split(':')[0].Split('-');
+            Assert.True(b.TryConnect(ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(w.Split(':')[1]), out var f), $"{w}: {f}");
+        }
+        var seen = new List<string>();
+        b.Vetoed += seen.Add;
+        Taps(b, taps);
+        Assert.Equal(veto, b.veto);
+        Assert.Equal(veto.Length > 0 ? new[] { veto } : Array.Empty<string>(), seen.ToArray());
+        Assert.Equal(veto.Length == 0 && extra.Length == 0, b.CheckAnswerConfirm());
+    }
+
+    [Theory]
+    // the power-cut task starts live: taps, then the wires removed (by the delete tool or all at once), the veto
+    [InlineData("S1 QF QS", "all", "")]
+    [InlineData("S1 QF", "all", "带电作业：未断开电源就拆线")]
+    [InlineData("", "one", "带电作业：未断开电源就拆线")]
+    [InlineData("S1 QF QS", "one", "")]
+    public void RemovingWiresFromALiveBoardIsAVetoItem(string taps, string how, string veto)
+    {
+        var b = Board.From(Load("SC09"));
+        b.ReSetAnswer();
+        b.SpwanAnwser(b.answerList);
+        Frame(b);
+        Taps(b, taps);
+        int before = b.wires.Count;
+        if (how == "all") b.ClearLines();
+        else
+        {
+            b.ChangeClear();
+            b.DelLines(b.answerList[0].sort1);
+        }
+        Assert.Equal(veto, b.veto);
+        Assert.Equal(veto.Length > 0, b.wires.Count == before); // a vetoed removal removes nothing
     }
 
     [Theory]
