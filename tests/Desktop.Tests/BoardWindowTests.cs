@@ -121,13 +121,13 @@ public class BoardWindowTests
             "click knowBtn", "wait 1.2", "expect-active KaoBanHelp", Shot("03-help"),
             "click NextBtn", "click NextBtn", "click NextBtn", Shot("04-help-last"), "click NextBtn",
             "wait 0.3", "expect-text Title 单控照明电路", Shot("05-unwired"),
-            "click QF", "wait 0.3", "expect-active ConfirmBtn",
+            "expect-active ConfirmBtn",
         });
-        // Power on before wiring: the lamp stays dark; wired right, it lights once the switch closes.
+        // Wired with the power off; right, the lamp lights once the breaker and the switch close.
         steps.AddRange(BoardScript.Wire(b, b.answerList));
         steps.AddRange(new[]
         {
-            Shot("06-wired"), "click S1", "wait 0.4", "expect-active HL_Lit", Shot("07-lit"),
+            Shot("06-wired"), "click QF", "wait 0.3", "click S1", "wait 0.4", "expect-active HL_Lit", Shot("07-lit"),
             "click ConfirmBtn", "expect-active RightUI", Shot("08-right"), "wait 2.2",
             "expect-active LookAnswerBtn", "click LookAnswerBtn", "wait 0.3", "expect-active HL_Lit", Shot("09-answer"),
             "click CloseAnswerBtn", "click AgainBtn", "wait 0.3",
