@@ -209,7 +209,7 @@ public class ExamWindowTests
         var steps = new List<string>(SignIn)
         {
             "click yingHuiStartBtn", "expect-text testTimeTxt 10:00", "expect-text partNameTxt 科目一 安全用具使用",
-            "click NextPartBtn", "expect-text UndoInnextModeTxt 10题",
+            "click NextPartBtn", "expect-text UndoInnextModeTxt 6题",
             $"shot {Shot("1-next")}",
             "click nextmodeUIConfirmBtn",
             "key Escape", "click-text 提交",

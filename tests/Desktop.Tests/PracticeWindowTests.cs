@@ -62,4 +62,27 @@ public class PracticeWindowTests
         foreach (var shot in new[] { "self-mark", "self-wrong", "self-right" })
             Assert.True(File.Exists(Path.Combine(dir, shot + ".png")), shot + " was not saved\n" + run.output);
     }
+
+    [SkippableFact]
+    public void AMeterTaskIsAnsweredStepByStepAndMarkedAsAWhole()
+    {
+        var display = _x.Require();
+        var dir = AppProcess.TempDir("task");
+        var run = RunScript(display, dir, "practice-task");
+        Assert.True(run.exitCode == 0, run.output);
+        foreach (var shot in new[] { "task-start", "task-order", "task-leads", "task-reading", "task-right", "task-wrong" })
+            Assert.True(File.Exists(Path.Combine(dir, shot + ".png")), shot + " was not saved\n" + run.output);
+    }
+
+    /// <summary>Paced to 60 frames a second, so the compressions follow the beat in the app's time as a learner's would.</summary>
+    [SkippableFact]
+    public void CardiopulmonaryResuscitationFollowsTheBeatThirtyToTwo()
+    {
+        var display = _x.Require();
+        var dir = AppProcess.TempDir("cpr");
+        var run = AppProcess.RunScriptFile(display, dir, "practice-cpr", "--paced");
+        Assert.True(run.exitCode == 0, run.output);
+        foreach (var shot in new[] { "cpr-order", "cpr-beat", "cpr-done", "cpr-right" })
+            Assert.True(File.Exists(Path.Combine(dir, shot + ".png")), shot + " was not saved\n" + run.output);
+    }
 }

@@ -53,7 +53,7 @@ public static class BankRules
         foreach (var (k, q, _) in c.Questions())
         {
             if (k == F && q.texture.Length == 0) yield return new Problem("floors", q.id, "a find question without its picture");
-            if (k == R && q.texture.Length == 0 && q.selectType != 1) yield return new Problem("floors", q.id, "a recognition question with neither a picture nor picture options");
+            if (k == R && q.texture.Length == 0 && q.selectType != 1 && q.singleType != (int)QuestionUnit.SelectMode.Task) yield return new Problem("floors", q.id, "a recognition question with neither a picture nor picture options");
             if (k == W && !q.wenDaAnswer.Contains("\\n", StringComparison.Ordinal)) yield return new Problem("floors", q.id, "a model answer without line breaks (\\n)");
         }
     }
@@ -123,16 +123,21 @@ public static class BankRules
     /// What a sub-part of a given content type draws from, as the exam run draws: the wiring task draws a board of the
     /// catalogue that loads, the single-choice block only single-answer choice questions.
     /// </summary>
+    const int Task = (int)QuestionUnit.SelectMode.Task;
+
     public static int Available(LibraryCheck c, int contentType) => contentType switch
     {
-        >= 0 and <= 4 => Count(c, 3, q => q.contentType == contentType),
+        >= 0 and <= 4 => Count(c, 3, q => q.contentType == contentType && q.singleType != Task),
         5 => BoardCheck.Drawable(Path.Combine(c.assetsDir, BoardFile.Folder)),
-        6 => Count(c, 5),
+        6 => Count(c, 5, q => q.singleType != Task),
         7 => Count(c, 4),
         8 => Count(c, 2, q => q.singleType == 0),
         9 => Count(c, 2, q => q.singleType == 1),
         10 => Count(c, 0),
         11 => Count(c, 1, q => q.singleType == (int)QuestionUnit.SelectMode.Single),
+        12 => Count(c, 3, q => q.singleType == Task && q.contentType == 1),
+        13 => Count(c, 3, q => q.singleType == Task && q.contentType == 2),
+        14 => Count(c, 5, q => q.singleType == Task),
         _ => -1,
     };
 

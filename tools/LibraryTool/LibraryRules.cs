@@ -66,6 +66,7 @@ public static class LibraryRules
         or (int)MainManager.QuestionType.Roconginze or (int)MainManager.QuestionType.JiKao;
 
     static bool IsSort(QuestionInfo q) => q.singleType == (int)QuestionUnit.SelectMode.Sort;
+    static bool IsTask(QuestionInfo q) => q.singleType == (int)QuestionUnit.SelectMode.Task;
 
     public static readonly List<LibraryRule> All = new List<LibraryRule>
     {
@@ -86,7 +87,7 @@ public static class LibraryRules
             var bad = new List<string>();
             if (q.productType is not (0 or 1)) bad.Add($"productType {q.productType}");
             if (q.selectType is not (0 or 1)) bad.Add($"selectType {q.selectType}");
-            if (q.singleType is not (0 or 1 or 2)) bad.Add($"singleType {q.singleType}");
+            if (q.singleType is not (0 or 1 or 2 or 3)) bad.Add($"singleType {q.singleType}");
             if (string.IsNullOrWhiteSpace(q.content) && !IsSort(q)) bad.Add("empty content");
             return bad.Count == 0 ? null : string.Join(", ", bad);
         }, "fields")),
@@ -96,7 +97,7 @@ public static class LibraryRules
 
         new("answer-letters", "answers are distinct letters of existing options; singleType 0 has one, 1 at least two", c => Each(c, (k, q, _) =>
         {
-            if (!HasOptions(k) || IsSort(q)) return null;
+            if (!HasOptions(k) || IsSort(q) || IsTask(q)) return null;
             var options = q.selects.Split('|');
             if (q.selects.Length == 0 || options.Any(string.IsNullOrWhiteSpace)) return $"options \"{q.selects}\" are empty or have an empty option";
             var letters = q.answer.Split('|');
@@ -115,6 +116,8 @@ public static class LibraryRules
             if (k != (int)MainManager.QuestionType.JiKao) return "ordering questions are computer-exam questions";
             return File.Exists(Path.Combine(c.assetsDir, "Sort", q.id + ".json")) ? null : $"no panel Sort/{q.id}.json";
         }, "ordering")),
+
+        new("tasks", "an operation task is a practical recognition or computer-exam question with a readable task under assets/Tasks whose pictures exist", Tasks),
 
         new("wenda", "a question-and-answer question has a model answer", c => Each(c, (k, q, _) =>
             k != (int)MainManager.QuestionType.WenDa || !string.IsNullOrWhiteSpace(q.wenDaAnswer) ? null : "no wenDaAnswer", "wenda")),
@@ -141,6 +144,36 @@ public static class LibraryRules
             if (string.IsNullOrWhiteSpace(q.id)) yield return new Problem("ids", "", $"a question without id: \"{Short(q.content)}\"");
             else if (!seen.Add(q.id)) yield return new Problem("ids", q.id, "the id is used twice");
         }
+    }
+
+    static IEnumerable<Problem> Tasks(LibraryCheck c)
+    {
+        var dir = Path.Combine(c.assetsDir, TaskPanel.Folder);
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (k, q, _) in c.Questions())
+        {
+            if (!IsTask(q)) continue;
+            ids.Add(q.id);
+            if (q.productType != 1 || k is not ((int)MainManager.QuestionType.Roconginze or (int)MainManager.QuestionType.JiKao))
+            {
+                yield return new Problem("tasks", q.id, "an operation task must be a practical recognition or computer-exam question");
+                continue;
+            }
+            var file = Path.Combine(dir, q.id + ".json");
+            if (!File.Exists(file)) { yield return new Problem("tasks", q.id, $"no task {TaskPanel.Folder}/{q.id}.json"); continue; }
+            TaskPanel? task = null;
+            string? fault = null;
+            try { task = TaskPanel.Parse(File.ReadAllText(file), q.id); }
+            catch (FormatException e) { fault = e.Message; }
+            if (task == null) { yield return new Problem("tasks", q.id, $"{TaskPanel.Folder}/{q.id}.json: {fault}"); continue; }
+            foreach (var name in task.steps.Select(s => s.picture).Append(task.picture).Where(n => n.Length > 0).Distinct())
+                if (!File.Exists(Path.Combine(c.assetsDir, "Texture", name + ".png")))
+                    yield return new Problem("tasks", q.id, $"picture Texture/{name}.png not found");
+        }
+        if (Directory.Exists(dir))
+            foreach (var f in Directory.GetFiles(dir, "*.json"))
+                if (!ids.Contains(Path.GetFileNameWithoutExtension(f)))
+                    yield return new Problem("tasks", Path.GetFileNameWithoutExtension(f), $"{TaskPanel.Folder}/{Path.GetFileName(f)} belongs to no question");
     }
 
     static IEnumerable<Problem> Pictures(LibraryCheck c)

@@ -217,9 +217,10 @@ public sealed class ExamRun
     public static bool Fits(TestPartType part, PartContentType content) => part switch
     {
         TestPartType.YingZhi => content is PartContentType.Judge or PartContentType.Select,
-        TestPartType.YingHuiRecognize => content is >= PartContentType.CaiLiao and <= PartContentType.MieHuoQICai,
+        TestPartType.YingHuiRecognize => content is >= PartContentType.CaiLiao and <= PartContentType.MieHuoQICai
+            or PartContentType.YiBiaoCaoZuo or PartContentType.BiaoShiBuZhi,
         // A question-and-answer block (CaoZuo) is marked by the learner themself, so no exam part may score it.
-        TestPartType.YingHuiChuDianMiehuo => content is PartContentType.JiKao,
+        TestPartType.YingHuiChuDianMiehuo => content is PartContentType.JiKao or PartContentType.YingJiChuZhi,
         TestPartType.YingHuiFind => content is PartContentType.FindSingle or PartContentType.FIndMulity,
         TestPartType.YingHuiBase => content == PartContentType.ShiCao,
         _ => false,

@@ -134,15 +134,31 @@ public partial class QuestionUI
             case PartContentType.Select:
                 return main.GetQuestionUnitBySingleType((int)MainManager.QuestionType.Select, (int)QuestionUnit.SelectMode.Single);
             case >= PartContentType.CaiLiao and <= PartContentType.MieHuoQICai:
-                return main.GetQuestionInfoByContentType((int)MainManager.QuestionType.Roconginze, (int)s.contentType);
+                return main.GetQuestionInfoByContentType((int)MainManager.QuestionType.Roconginze, (int)s.contentType).Where(u => !Marking.IsTask(u.info)).ToList();
+            case PartContentType.YiBiaoCaoZuo:
+                return Tasks(MainManager.QuestionType.Roconginze, 1);
+            case PartContentType.BiaoShiBuZhi:
+                return Tasks(MainManager.QuestionType.Roconginze, 2);
+            case PartContentType.YingJiChuZhi:
+                return Tasks(MainManager.QuestionType.JiKao, -1);
             case PartContentType.JiKao:
-                return main.questionUnitDic.Values.Where(u => u.info.questionType == (int)MainManager.QuestionType.JiKao).ToList();
+                return main.questionUnitDic.Values.Where(u => u.info.questionType == (int)MainManager.QuestionType.JiKao && !Marking.IsTask(u.info)).ToList();
             case PartContentType.FindSingle:
                 return main.GetQuestionUnitBySingleType((int)MainManager.QuestionType.Find, 0);
             case PartContentType.FIndMulity:
                 return main.GetQuestionUnitBySingleType((int)MainManager.QuestionType.Find, 1);
         }
         return list;
+    }
+
+    /// <summary>The operation tasks of a kind (and content category, −1 any) whose task file loaded.</summary>
+    List<QuestionUnit> Tasks(MainManager.QuestionType kind, int content)
+    {
+        var loaded = judgeQuestion?.tasks;
+        return Main!.questionUnitDic.Values
+            .Where(u => u.info.questionType == (int)kind && Marking.IsTask(u.info) && (content < 0 || u.info.contentType == content)
+                && loaded != null && loaded.ContainsKey(u.info.id))
+            .ToList();
     }
 
     /// <summary>Draws the part's questions sub-part by sub-part and shows the first; a board part goes to the board.</summary>

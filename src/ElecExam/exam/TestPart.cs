@@ -11,6 +11,8 @@ public enum PartContentType
 {
     CaiLiao = 0, YiBiao = 1, BiaoShi = 2, AnQuanYongJu = 3, MieHuoQICai = 4, ShiCao = 5, JiKao = 6, CaoZuo = 7,
     FindSingle = 8, FIndMulity = 9, Judge = 10, Select = 11,
+    /// <summary>Operation tasks: using a meter (科目一), laying out signs (科目一), first aid and fire fighting (科目四).</summary>
+    YiBiaoCaoZuo = 12, BiaoShiBuZhi = 13, YingJiChuZhi = 14,
 }
 
 /// <summary>One block of an exam part: what it draws, how many, and the points for each right answer.</summary>

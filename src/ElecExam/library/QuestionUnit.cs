@@ -7,7 +7,7 @@ namespace ElecExam;
 public sealed class QuestionUnit
 {
     public enum SelectType { Word = 0, Image = 1 }
-    public enum SelectMode { Single = 0, Multi = 1, Sort = 2 }
+    public enum SelectMode { Single = 0, Multi = 1, Sort = 2, Task = 3 }
 
     public string questionId = "";
     public QuestionInfo info = null!;

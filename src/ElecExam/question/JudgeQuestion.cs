@@ -38,6 +38,10 @@ public sealed class JudgeQuestion : Behaviour
     public string TextureSelectPath = "/Select/";
     public string TextureParsePath = "/Parse/";
     public List<SortLogic> sortQuestionList = new();
+    /// <summary>The operation tasks by question id, and the view that draws the shown one.</summary>
+    public Dictionary<string, TaskPanel> tasks = new(StringComparer.Ordinal);
+    public TaskView? taskView;
+    public Node? iconTask;
     public Node? sortquestionRoot;
     public SortLogic? currentSortQuestion;
     /// <summary>Height of an option row on screens of ratio 0.43 to 0.47; 64 elsewhere.</summary>
@@ -64,6 +68,8 @@ public sealed class JudgeQuestion : Behaviour
         iconWenDa?.SetActive(false);
         iconPaixu?.SetActive(false);
         iconJudge?.SetActive(false);
+        iconTask?.SetActive(false);
+        taskView?.node.SetActive(false);
         (missingRoot ?? missingNotice?.node)?.SetActive(false);
         wendaAnswerCard?.SetActive(false);
         var parseBtn = ui.ParseBtn?.node;
@@ -77,6 +83,7 @@ public sealed class JudgeQuestion : Behaviour
             // No explanation while an exam runs: it gives the answer away.
             parseBtn?.SetActive(!string.IsNullOrEmpty(q.parseContent) && !(ui.isTest && ui.currentMode != QuestionUI.QuestionMode.FuPan));
             if (Marking.IsSort(q)) iconPaixu?.SetActive(true);
+            else if (Marking.IsTask(q)) iconTask?.SetActive(true);
             else if ((q.answer ?? "").Split('|').Length > 1) { iconMultSelect?.SetActive(true); issingle = false; }
             else
             {
@@ -96,6 +103,15 @@ public sealed class JudgeQuestion : Behaviour
         }
         HideSortQuestion();
         ClearOptions();
+
+        if (Marking.IsTask(q))
+        {
+            selectRoot?.SetActive(false);
+            wendaRoot?.SetActive(false);
+            SetImageHeight(0);
+            ShowTask(unit);
+            return;
+        }
 
         if (Marking.IsJudge(q))
         {
@@ -267,6 +283,21 @@ public sealed class JudgeQuestion : Behaviour
         currentSortQuestion.node.localScale = new Vector2(k, k);
     }
 
+    /// <summary>Shows the shown task's first step, with the answer given when the question was answered.</summary>
+    void ShowTask(QuestionUnit unit)
+    {
+        if (taskView == null || !tasks.TryGetValue(unit.info.id, out var panel))
+        {
+            Missing("本操作题的题板缺失，已记录问题，请跳到下一题");
+            return;
+        }
+        taskView.presenter = this;
+        taskView.node.SetActive(true);
+        taskView.Show(panel, unit.result != 0 ? unit.selectsStr : "", TaskView.Look.Answering);
+    }
+
+    bool IsTaskNow => questionUnit != null && Marking.IsTask(questionUnit.info) && taskView != null && taskView.panel != null && taskView.node.activeSelf;
+
     public void HideSortQuestion()
     {
         QuestionImage?.node.SetActive(true);
@@ -284,6 +315,7 @@ public sealed class JudgeQuestion : Behaviour
 
     public bool NoChose()
     {
+        if (IsTaskNow) return taskView!.NothingDone();
         foreach (var r in selectsList) if (r.selected) return false;
         return true;
     }
@@ -301,6 +333,7 @@ public sealed class JudgeQuestion : Behaviour
     public void ShowNormal()
     {
         if (IsSortNow) { currentSortQuestion?.ShowNormal(); return; }
+        if (IsTaskNow) { taskView!.SetLook(TaskView.Look.Answering); return; }
         foreach (var r in selectsList) { r.choiceShown = true; r.ShowNormal(); }
         if (questionUnit != null && Marking.IsWenDa(questionUnit.info)) wendaAnswerCard?.SetActive(false);
     }
@@ -309,6 +342,7 @@ public sealed class JudgeQuestion : Behaviour
     {
         if (questionUnit == null) return;
         if (IsSortNow) { currentSortQuestion?.ShowResult(); return; }
+        if (IsTaskNow) { taskView!.SetLook(TaskView.Look.Marked); return; }
         if (Marking.IsWenDa(questionUnit.info)) { wendaAnswerCard?.SetActive(true); return; }
         var chosen = Chosen();
         for (int i = 0; i < selectsList.Count; i++)
@@ -322,6 +356,7 @@ public sealed class JudgeQuestion : Behaviour
     {
         if (questionUnit == null) return;
         if (IsSortNow) { currentSortQuestion?.ShowBeiti(); return; }
+        if (IsTaskNow) { taskView!.SetLook(TaskView.Look.Answers); return; }
         if (Marking.IsWenDa(questionUnit.info)) { wendaAnswerCard?.SetActive(true); return; }
         // The answer alone: an earlier pick is not drawn as if it were chosen now.
         for (int i = 0; i < selectsList.Count; i++)

@@ -24,6 +24,8 @@ public static class Marking
     public static bool IsJudge(QuestionInfo q) => q.questionType == (int)MainManager.QuestionType.Judge;
     public static bool IsWenDa(QuestionInfo q) => q.questionType == (int)MainManager.QuestionType.WenDa;
     public static bool IsSort(QuestionInfo q) => q.singleType == (int)QuestionUnit.SelectMode.Sort;
+    /// <summary>An operation task, marked step by step from its file under assets/Tasks.</summary>
+    public static bool IsTask(QuestionInfo q) => q.singleType == (int)QuestionUnit.SelectMode.Task;
 
     /// <summary>The option texts of a question: 正确/错误 for a judge question, else its "|"-separated options.</summary>
     public static string[] Options(QuestionInfo q)
@@ -80,15 +82,15 @@ public static class Marking
     /// <summary>The result bar's line for a state.</summary>
     public static string ResultLine(QuestionInfo q, QuestionUI.State state) => state switch
     {
-        QuestionUI.State.ShowRight => IsSort(q) ? SortRightWord : IsWenDa(q) ? WenDaRightWord : RightWord + DisplayAnswer(q),
-        QuestionUI.State.ShowWrong => IsSort(q) ? SortWrongWord : IsWenDa(q) ? WenDaWrongWord : WrongWord + DisplayAnswer(q),
-        QuestionUI.State.BeiTi => IsSort(q) ? BeiTIWord : BeiTIWord + DisplayAnswer(q),
+        QuestionUI.State.ShowRight => IsSort(q) || IsTask(q) ? SortRightWord : IsWenDa(q) ? WenDaRightWord : RightWord + DisplayAnswer(q),
+        QuestionUI.State.ShowWrong => IsSort(q) || IsTask(q) ? SortWrongWord : IsWenDa(q) ? WenDaWrongWord : WrongWord + DisplayAnswer(q),
+        QuestionUI.State.BeiTi => IsSort(q) || IsTask(q) ? BeiTIWord : BeiTIWord + DisplayAnswer(q),
         _ => "",
     };
 
     /// <summary>The result bar's line for a question a review shows that was never answered.</summary>
     public static string UnansweredLine(QuestionInfo q)
-        => IsSort(q) || IsWenDa(q) ? UnansweredWord : UnansweredWord + ", 答案：" + DisplayAnswer(q);
+        => IsSort(q) || IsWenDa(q) || IsTask(q) ? UnansweredWord : UnansweredWord + ", 答案：" + DisplayAnswer(q);
 
     /// <summary>The state a question opens in: its result, and in a review an unanswered question reads as wrong.</summary>
     public static QuestionUI.State StateOf(int result, QuestionUI.QuestionMode mode)

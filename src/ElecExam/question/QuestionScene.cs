@@ -33,6 +33,7 @@ public static class QuestionScene
         ExamScene.BuildRun(root, ui, exams.hegeScore);
         ui.selectPerfab = OptionRow();
         presenter.sortQuestionList = SortScene.BuildAll(presenter.sortquestionRoot!, presenter, parent.World!);
+        presenter.tasks = TaskPanel.LoadAll(parent.World!);
         root.AttachComponent(ui);
         XunLianScene.BuildResult(parent, ui);
         return ui;
@@ -126,6 +127,7 @@ public static class QuestionScene
         jq.iconJudge = Pill(head, "iconJudge", "判断题", Theme.Success, Theme.SuccessSoft);
         jq.iconWenDa = Pill(head, "iconWenDa", "问答题", Color.Hex("#7A5AF8"), Color.Hex("#F1EDFF"));
         jq.iconPaixu = Pill(head, "iconPaixu", "排序题", Color.Hex("#0E9384"), Color.Hex("#E6F6F4"));
+        jq.iconTask = Pill(head, "iconTask", "操作题", Theme.Accent, Theme.AccentSoft);
         var title = Ui.At(head, "titleTxt", 140, 0, InnerW - 140, 44);
         ui.titleTxt = Ui.Label(title, "", Theme.SizeTiny + 2, Theme.TextHint, TextAnchor.MiddleLeft);
         ui.titleTxt.wrap = false;
@@ -158,6 +160,11 @@ public static class QuestionScene
         sortRoot.size = new Vector2(InnerW, 720);
         jq.sortquestionRoot = sortRoot;
         sortRoot.SetActive(false);
+
+        var task = card.AddChild("taskRoot");
+        task.size = new Vector2(InnerW, 0);
+        jq.taskView = task.AddComponent<TaskView>();
+        task.SetActive(false);
 
         var opts = card.AddChild("selectRoot");
         opts.size = new Vector2(InnerW, 0);

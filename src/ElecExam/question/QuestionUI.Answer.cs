@@ -21,6 +21,12 @@ public partial class QuestionUI
                 u.selectsStr = "";
                 mAnswerResultHandler?.Invoke(u.info.id);
             }
+            else if (Marking.IsTask(q))
+            {
+                if (p.taskView?.panel is not { } task || p.NoChose()) return;
+                var sel = p.taskView.answer.ToString();
+                if (task.Check(p.taskView.answer)) u.Right(sel); else u.Wrong(sel);
+            }
             else if (Marking.IsWenDa(q))
             {
                 // Nobody checks a spoken answer here: it earns nothing and stays unanswered.
@@ -39,7 +45,14 @@ public partial class QuestionUI
             ShowReferenceAnswer();
             return;
         }
-        if (Marking.IsSort(q))
+        if (Marking.IsTask(q))
+        {
+            if (p.taskView?.panel is not { } task || p.NoChose()) return;
+            var sel = p.taskView.answer.ToString();
+            if (task.Check(p.taskView.answer)) { SetState(State.ShowRight); u.Right(sel); }
+            else { SetState(State.ShowWrong); u.Wrong(sel); }
+        }
+        else if (Marking.IsSort(q))
         {
             var board = p.currentSortQuestion;
             if (board == null) return;
@@ -313,10 +326,29 @@ public partial class QuestionUI
         if (input.GetKeyDown(Key.Right) && (review ? quesitonIndex < loadedQuestions.Count - 1 : NextBtn != null && NextBtn.node.activeInHierarchy)) { NextQuestion(); return; }
         if (input.GetKeyDown(Key.Left) && (review || PreBtn != null && PreBtn.node.activeInHierarchy)) { PerQuestion(); return; }
         if (input.focused != null) return;
+        if (TaskKeys(input)) return;
         for (var k = Key.A; k <= Key.Z; k++)
             if (input.GetKeyDown(k)) OnLetterOrDigit((char)('A' + (k - Key.A)));
         for (var k = Key.D1; k <= Key.D9; k++)
             if (input.GetKeyDown(k)) OnLetterOrDigit((char)('1' + (k - Key.D1)));
+    }
+
+    /// <summary>The keys of an operation task's step: letters or digits pick an option, Space compresses and B breathes on a beat.</summary>
+    bool TaskKeys(EventSystem input)
+    {
+        var view = judgeQuestion?.taskView;
+        if (view?.panel == null || !view.node.activeInHierarchy || currentState != State.Wait) return false;
+        var step = view.panel.steps[view.stepIndex];
+        if (step.kind == TaskStepKind.Beat)
+        {
+            if (input.GetKeyDown(Key.Space)) view.Compress();
+            if (input.GetKeyDown(Key.B)) view.Breathe();
+            return true;
+        }
+        if (step.kind is TaskStepKind.Choose or TaskStepKind.Order)
+            for (int i = 0; i < step.options.Count && i < 9; i++)
+                if (input.GetKeyDown(Key.A + i) || input.GetKeyDown(Key.D1 + i)) { view.Press(i); return true; }
+        return false;
     }
 
     void OnLetterOrDigit(char up)
