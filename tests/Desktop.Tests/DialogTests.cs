@@ -151,11 +151,11 @@ public class DialogTests
     }
 
     [Fact]
-    public void NoCautionIsFalseWhileEitherOverlayIsUp()
+    public void AnAlertIsShownWhileEitherOverlayIsUp()
     {
         using var app = App();
         var m = app.manager;
-        var steps = new (string what, Action act, bool noCaution)[]
+        var steps = new (string what, Action act, bool clear)[]
         {
             ("nothing up", () => { }, true),
             ("message box", () => app.confirm.Show("提示", false, null, false), false),
@@ -169,7 +169,7 @@ public class DialogTests
         {
             act();
             app.Frames();
-            Assert.True(want == m.NoCaution(), what);
+            Assert.True(want == !Navigator.Of(app.world).alertShown, what);
         }
     }
 }

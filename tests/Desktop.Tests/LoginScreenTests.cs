@@ -210,7 +210,7 @@ public class LoginScreenTests
         app.Type("12");
 
         app.manager.ShowErro("验证码错误，还可尝试4次");
-        Assert.False(app.manager.NoCaution());
+        Assert.True(Navigator.Of(app.world).alertShown);
         app.Press(Key.Escape);
         Assert.Equal(Login.LoginState.YanZhen, login.currentState);
 
@@ -218,13 +218,13 @@ public class LoginScreenTests
         Assert.False(app.erro.node.activeSelf);
         app.confirm.Show("提示", false, null, false);
         app.Frames();
-        Assert.False(app.manager.NoCaution());
+        Assert.True(Navigator.Of(app.world).alertShown);
         app.Press(Key.Escape);
         Assert.False(app.confirm.isShown, "Escape closes the dialog");
         Assert.Equal(Login.LoginState.YanZhen, login.currentState);
         Assert.Equal("12", login.inputYanZhen!.text);
 
-        Assert.True(app.manager.NoCaution());
+        Assert.False(Navigator.Of(app.world).alertShown);
         app.Press(Key.Escape);
         Assert.Equal(Login.LoginState.Login, login.currentState);
         Assert.Equal("", login.inputYanZhen.text);

@@ -143,4 +143,5 @@ public sealed class CountingScreen : BaseUI
 {
     public int resets;
     public override void ReSetUI() => resets++;
+    public override void OnBack() { }
 }

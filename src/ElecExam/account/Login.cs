@@ -206,6 +206,14 @@ public sealed class Login : BaseUI
 
     public void HideErro() => showErroUI?.SetActive(false);
 
+    /// <summary>Back: the privacy text closes, the terms go back to signing in, the code step back to the phone number.</summary>
+    public override void OnBack()
+    {
+        if (yingsiUI != null && yingsiUI.activeSelf && currentState != LoginState.YinSi) CloseYinSi();
+        else if (currentState == LoginState.YinSi) SetState(LoginState.Login);
+        else if (currentState == LoginState.YanZhen) ClickYanzhengReturnLogin();
+    }
+
     protected override void Update()
     {
         int s = SecondsSinceRequest();
@@ -227,13 +235,6 @@ public sealed class Login : BaseUI
             if (show && devCodeTxt != null) devCodeTxt.text = code!;
         }
 
-        var main = belongMain ?? MainManager.Instance;
-        if (world.Input.backPressed && main != null && main.NoCaution())
-        {
-            if (yingsiUI != null && yingsiUI.activeSelf && currentState != LoginState.YinSi) { world.Input.UseKey(Key.Escape); CloseYinSi(); }
-            else if (currentState == LoginState.YinSi) { world.Input.UseKey(Key.Escape); SetState(LoginState.Login); }
-            else if (currentState == LoginState.YanZhen) { world.Input.UseKey(Key.Escape); ClickYanzhengReturnLogin(); }
-        }
         if (world.Input.GetKeyDown(Key.Enter))
         {
             if (currentState == LoginState.Login && canGeiYanzheng) GetYanZhengHandler();

@@ -134,7 +134,7 @@ public abstract class BaseWebRequest : Behaviour
             {
                 // The embedded server could not open its store: say so, not "network error".
                 string why = ready.Exception!.GetBaseException().Message;
-                Main.showConfirm?.Show("本机账号数据无法使用（" + why + "）。请检查数据文件夹是否可写，然后重新打开应用。", false, () => Main.Close(), true);
+                TellAndQuit("本机账号数据无法使用（" + why + "）。请检查数据文件夹是否可写，然后重新打开应用。");
                 Node.Destroy(node);
                 return null;
             }
@@ -155,7 +155,7 @@ public abstract class BaseWebRequest : Behaviour
         {
             Log.Info(Request.error);
             Log.Error(Request.responseCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Main.showConfirm?.Show("网络错误，请稍后再试", false, () => Main.Close(), true);
+            TellAndQuit("网络错误，请稍后再试");
             Request = null;
             Node.Destroy(node);
             return null;
@@ -167,12 +167,17 @@ public abstract class BaseWebRequest : Behaviour
 
     protected void Maintenance(Exception e)
     {
-        Main.showConfirm?.Show("服务器维护中，请稍后再试", false, () =>
-        {
-            Log.Info("Error Message : " + e.Message);
-            Main.Close();
-        }, true);
+        Log.Info("Error Message : " + e.Message);
+        TellAndQuit("服务器维护中，请稍后再试");
         Request = null;
+    }
+
+    /// <summary>A notice whose acknowledge button quits the app (its corner button is inert; Back only dismisses it).</summary>
+    void TellAndQuit(string word)
+    {
+        var main = Main;
+        if (main.showConfirm is { } confirm)
+            world.StartRoutine(async () => { if (await confirm.Tell(word, forceClose: true)) main.Close(); }, "TellAndQuit");
     }
 
     protected void Finish()

@@ -2,8 +2,8 @@ using Engine;
 
 namespace ElecExam;
 
-/// <summary>Base of every screen the manager switches; exactly one is shown at a time.</summary>
-public abstract class BaseUI : Behaviour
+/// <summary>Base of every screen the manager switches; exactly one is shown at a time, as the navigator's bottom entry.</summary>
+public abstract class BaseUI : BackTarget
 {
     /// <summary>The owning manager, set by the scene builder.</summary>
     public MainManager? belongMain;

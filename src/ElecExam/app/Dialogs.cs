@@ -2,8 +2,19 @@ using Engine;
 
 namespace ElecExam;
 
+/// <summary>How the message box was left.</summary>
+public enum DialogAnswer
+{
+    /// <summary>Closed by its corner button or Back, or replaced by another message.</summary>
+    Dismissed = 0,
+    /// <summary>The confirm (or the one acknowledge) button.</summary>
+    Confirmed = 1,
+    /// <summary>The cancel button of a two-button question.</summary>
+    Cancelled = 2,
+}
+
 /// <summary>The modal message box: one acknowledge button, or confirm and cancel; a close button in the corner.</summary>
-public sealed class ShowConfirm : Behaviour
+public sealed class ShowConfirm : BackTarget
 {
     public Text? contentTxt;
     public Button? confirmBtn;
@@ -11,64 +22,86 @@ public sealed class ShowConfirm : Behaviour
     public Button? cancelBtn;
     public Button? closeBtn;
 
+    TaskCompletionSource<DialogAnswer>? _asked;
+    bool _twoButtons, _forceClose;
+    int _asks;
+
     // Bound on first activation, so the buttons work from the very frame the dialog first shows.
     protected override void Awake()
     {
-        cancelBtn?.onClick.AddListener(Close);
-        confirmNormal?.onClick.AddListener(Close);
+        confirmBtn?.onClick.AddListener(() => Answer(DialogAnswer.Confirmed));
+        confirmNormal?.onClick.AddListener(() => Answer(DialogAnswer.Confirmed));
+        cancelBtn?.onClick.AddListener(() => Answer(DialogAnswer.Cancelled));
+        closeBtn?.onClick.AddListener(() => { if (!_forceClose) Answer(DialogAnswer.Dismissed); });
     }
 
     /// <summary>
-    /// Shows <paramref name="word"/>; confirming runs <paramref name="action"/>. A two-button dialog may name its
-    /// buttons and give the cancel button an action of its own.
+    /// Shows <paramref name="word"/> with one acknowledge button, or confirm and cancel; the answer comes when the
+    /// learner leaves it. With <paramref name="forceClose"/> the corner button is inert (Back still dismisses).
     /// </summary>
-    public void Show(string word, bool needconfirm, Action? action, bool forceClose,
-        string confirmLabel = "确定", string cancelLabel = "取消", Action? cancelAction = null)
+    public Task<DialogAnswer> Ask(string word, bool twoButtons, bool forceClose = false,
+        string confirmLabel = "确定", string cancelLabel = "取消")
     {
-        var asked = _asked;
+        var before = _asked;
         _asked = null;
-        asked?.TrySetResult(false);
+        before?.TrySetResult(DialogAnswer.Dismissed);
         if (contentTxt != null) contentTxt.text = word;
         SetLabel(confirmBtn, confirmLabel);
         SetLabel(cancelBtn, cancelLabel);
-        if (cancelBtn != null)
-        {
-            cancelBtn.onClick.RemoveAllListeners();
-            cancelBtn.onClick.AddListener(Close);
-            if (cancelAction != null) cancelBtn.onClick.AddListener(cancelAction);
-        }
-        if (needconfirm)
-        {
-            cancelBtn?.node.SetActive(true);
-            confirmBtn?.node.SetActive(true);
-            confirmNormal?.node.SetActive(false);
-            if (confirmBtn != null)
-            {
-                confirmBtn.onClick.RemoveAllListeners();
-                if (action != null) confirmBtn.onClick.AddListener(action);
-                confirmBtn.onClick.AddListener(Close);
-            }
-        }
-        else
-        {
-            cancelBtn?.node.SetActive(false);
-            confirmBtn?.node.SetActive(false);
-            confirmNormal?.node.SetActive(true);
-            if (confirmNormal != null)
-            {
-                confirmNormal.onClick.RemoveAllListeners();
-                confirmNormal.onClick.AddListener(Close);
-                if (action != null) confirmNormal.onClick.AddListener(action);
-            }
-        }
+        cancelBtn?.node.SetActive(twoButtons);
+        confirmBtn?.node.SetActive(twoButtons);
+        confirmNormal?.node.SetActive(!twoButtons);
+        _twoButtons = twoButtons;
+        _forceClose = forceClose;
+        // A close button that does nothing looks dimmed, not like a working one.
+        if (closeBtn != null) closeBtn.interactable = !forceClose;
+        // Awaiters continue inline in the frame the button is pressed, as a click handler would.
+        var asked = new TaskCompletionSource<DialogAnswer>();
+        _asked = asked;
+        _asks++;
         node.SetActive(true);
-        if (closeBtn != null)
+        return asked.Task;
+    }
+
+    /// <summary>A yes-or-no question: true once the learner confirms; false when they cancel, close it, press Back, or
+    /// another message replaces it.</summary>
+    public async Task<bool> Confirm(string word, string confirmLabel = "确定", string cancelLabel = "取消", bool forceClose = false)
+        => await Ask(word, true, forceClose, confirmLabel, cancelLabel) == DialogAnswer.Confirmed;
+
+    /// <summary>A notice with one acknowledge button: true when it is acknowledged, false when it is dismissed.</summary>
+    public async Task<bool> Tell(string word, bool forceClose = false)
+        => await Ask(word, false, forceClose) == DialogAnswer.Confirmed;
+
+    /// <summary>
+    /// <see cref="Ask"/> with actions: confirming (or acknowledging) runs <paramref name="action"/>, the cancel button
+    /// <paramref name="cancelAction"/>.
+    /// </summary>
+    public void Show(string word, bool needconfirm, Action? action, bool forceClose,
+        string confirmLabel = "确定", string cancelLabel = "取消", Action? cancelAction = null)
+        => Ask(word, needconfirm, forceClose, confirmLabel, cancelLabel).ContinueWith(t =>
         {
-            closeBtn.onClick.RemoveAllListeners();
-            if (!forceClose) closeBtn.onClick.AddListener(Close);
-            // A close button that does nothing looks dimmed, not like a working one.
-            closeBtn.interactable = !forceClose;
+            try
+            {
+                if (t.Result == DialogAnswer.Confirmed) action?.Invoke();
+                else if (t.Result == DialogAnswer.Cancelled) cancelAction?.Invoke();
+            }
+            catch (Exception e) { Log.Exception(e, "message box action"); }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Current);
+
+    void Answer(DialogAnswer answer)
+    {
+        var asked = _asked;
+        _asked = null;
+        if (answer == DialogAnswer.Confirmed && _twoButtons)
+        {
+            // A question's confirm acts while it is still up, then it hides unless the action asked something new.
+            int asks = _asks;
+            asked?.TrySetResult(answer);
+            if (_asks == asks) node.SetActive(false);
+            return;
         }
+        node.SetActive(false);
+        asked?.TrySetResult(answer);
     }
 
     static void SetLabel(Button? b, string label)
@@ -76,43 +109,18 @@ public sealed class ShowConfirm : Behaviour
         if (b?.node.GetComponentInChildren<Text>(true) is { } t && t.text != label) t.text = label;
     }
 
-    TaskCompletionSource<bool>? _asked;
-
-    /// <summary>
-    /// Asks a yes-or-no question: true once the learner confirms; false when they cancel, close it, press Back, or
-    /// another message replaces it.
-    /// </summary>
-    public Task<bool> Confirm(string word, string confirmLabel = "确定", string cancelLabel = "取消")
-    {
-        var asked = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Show(word, true, () => asked.TrySetResult(true), false, confirmLabel, cancelLabel);
-        _asked = asked;
-        return asked.Task;
-    }
-
-    /// <summary>Hides the dialog; never runs the action.</summary>
-    public void Close()
-    {
-        node.SetActive(false);
-        var asked = _asked;
-        _asked = null;
-        asked?.TrySetResult(false);
-    }
+    /// <summary>Hides the dialog as dismissed; never runs the action.</summary>
+    public void Close() => Answer(DialogAnswer.Dismissed);
 
     public bool isShown => node.activeInHierarchy;
 
-    protected override void Update()
-    {
-        if (world.Input.backPressed)
-        {
-            world.Input.UseKey(Key.Escape);
-            Close();
-        }
-    }
+    protected override bool alert => true;
+
+    public override void OnBack() => Close();
 }
 
 /// <summary>The transient error strip: shows a message for <see cref="remaintime"/> seconds.</summary>
-public sealed class ShowErro : Behaviour
+public sealed class ShowErro : BackTarget
 {
     public Text? Content;
     public float remaintime = 5f;
@@ -127,20 +135,22 @@ public sealed class ShowErro : Behaviour
         show = true;
     }
 
+    protected override bool alert => true;
+
+    /// <summary>The strip holds Back while it shows: Escape dismisses it at once instead of doing nothing for seconds.</summary>
+    public override void OnBack() => Hide();
+
+    void Hide()
+    {
+        time = remaintime;
+        show = false;
+        node.SetActive(false);
+    }
+
     protected override void Update()
     {
         if (!show) return;
-        // The strip holds Back while it shows: Escape dismisses it at once instead of doing nothing for seconds.
-        if (world.Input.backPressed)
-        {
-            world.Input.UseKey(Key.Escape);
-            time = remaintime;
-        }
         if (time < remaintime) time += Time.deltaTime;
-        if (time >= remaintime)
-        {
-            show = false;
-            node.SetActive(false);
-        }
+        if (time >= remaintime) Hide();
     }
 }

@@ -126,11 +126,6 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
 
     public void ShowErro(string content) => showerro?.Show(content);
 
-    /// <summary>True when neither the confirmation dialog nor the error message is shown.</summary>
-    public bool NoCaution()
-        => !(showConfirm != null && showConfirm.node.activeSelf) && !(showerro != null && showerro.node.activeSelf)
-           && !(historyShow != null && historyShow.node.activeSelf);
-
     public void Close() => world.App.Quit();
 
     // ------------------------------------------------ orientation

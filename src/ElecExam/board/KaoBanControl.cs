@@ -730,15 +730,14 @@ public sealed class KaoBanControl : BaseUI
         if (clearlinesBtn != null && clearlinesBtn.node.activeSelf != showClear) clearlinesBtn.node.SetActive(showClear);
         if (tipUI != null && tipUI.activeSelf && Time.time >= _tipUntil) tipUI.SetActive(false);
         if (_netsDirty) RefreshNets();
+    }
 
-        var m = Main;
-        if (world.Input.backPressed && (m == null || m.NoCaution()))
-        {
-            world.Input.UseKey(Key.Escape);
-            if (helpUI != null && helpUI.node.activeSelf) helpUI.Close();
-            else if (dianluUI != null && dianluUI.activeSelf) CloseDianlu();
-            else if (returnBtn != null && returnBtn.node.activeInHierarchy) ReturnToSelect();
-        }
+    /// <summary>Back: the help, then the circuit diagram close; then the board is left where its return button shows.</summary>
+    public override void OnBack()
+    {
+        if (helpUI != null && helpUI.node.activeSelf) helpUI.Close();
+        else if (dianluUI != null && dianluUI.activeSelf) CloseDianlu();
+        else if (returnBtn != null && returnBtn.node.activeInHierarchy) ReturnToSelect();
     }
 
     void RefreshNets()

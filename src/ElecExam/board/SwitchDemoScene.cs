@@ -307,17 +307,15 @@ public sealed class SwitchLooks : Behaviour
 }
 
 /// <summary>Escape: the topmost panel of the demo closes first, then the demo is left.</summary>
-public sealed class SwitchDemoBack : Behaviour
+public sealed class SwitchDemoBack : BackTarget
 {
     ControlUi? _ui;
     Action? _leave;
 
     public void Set(ControlUi ui, Action leave) { _ui = ui; _leave = leave; }
 
-    protected override void Update()
+    public override void OnBack()
     {
-        if (!world.Input.backPressed || _ui == null) return;
-        world.Input.UseKey(Key.Escape);
-        if (!_ui.Back()) _leave?.Invoke();
+        if (_ui != null && !_ui.Back()) _leave?.Invoke();
     }
 }

@@ -92,7 +92,7 @@ public sealed class TestUI : Behaviour
 }
 
 /// <summary>The exam's dialog: leave, next part, time up, hand in, and the board part that cannot be taken.</summary>
-public sealed class JiaoJuan : Behaviour
+public sealed class JiaoJuan : BackTarget
 {
     public enum Type { ReturnMode = 0, NextMode = 1, PartTimeOut = 2, TimeOut = 3, JiaoJuan = 4, XunLian = 5, KaoBan = 6 }
 
@@ -151,18 +151,14 @@ public sealed class JiaoJuan : Behaviour
     public void GiveUpTest() { Close(); belongquestionUI?.GiveUpTest(); }
 
     /// <summary>Back cancels the panels that can be cancelled; a time-up notice must be taken.</summary>
-    protected override void Update()
+    public override void OnBack()
     {
-        var main = Main;
-        if (main != null && !main.NoCaution()) return;
-        if (!world.Input.backPressed) return;
-        world.Input.UseKey(Key.Escape);
         if (currentType is Type.ReturnMode or Type.NextMode or Type.JiaoJuan or Type.XunLian) Close();
     }
 }
 
 /// <summary>The results of a finished exam: counts, total, 合格 or 不合格, one row per part, the previous results.</summary>
-public sealed class TestResultUI : Behaviour
+public sealed class TestResultUI : BackTarget
 {
     public string wordHege = "合格";
     public string wordBuHege = "不合格";
@@ -290,14 +286,7 @@ public sealed class TestResultUI : Behaviour
         Main?.EnterUI((int)MainManager.UI.MainPage);
     }
 
-    protected override void Update()
-    {
-        var main = Main;
-        if (main != null && !main.NoCaution()) return;
-        if (!world.Input.backPressed) return;
-        world.Input.UseKey(Key.Escape);
-        ClickReturnMainpage();
-    }
+    public override void OnBack() => ClickReturnMainpage();
 }
 
 /// <summary>One result row: questions, right answers, rate and a ring; with a review button.</summary>
@@ -431,14 +420,9 @@ public partial class HistoryShow
 
     public void Close() => node.SetActive(false);
 
-    protected override void Update()
-    {
-        var m = belongmain;
-        bool caution = m != null && ((m.showConfirm != null && m.showConfirm.node.activeSelf) || (m.showerro != null && m.showerro.node.activeSelf));
-        if (caution || !world.Input.backPressed) return;
-        world.Input.UseKey(Key.Escape);
-        Close();
-    }
+    protected override bool alert => true;
+
+    public override void OnBack() => Close();
 }
 
 /// <summary>One line of the history: when and how many points.</summary>

@@ -99,7 +99,7 @@ public partial class QuestionUI
             world.Log.Error("exam paper cannot start: " + string.Join("; ", problems));
             isTest = false;
             main?.EnterUI((int)MainManager.UI.MainPage);
-            main?.showConfirm?.Show("试卷配置有误，暂时无法开始考试：\n" + problems[0], false, null, false);
+            _ = main?.showConfirm?.Tell("试卷配置有误，暂时无法开始考试：\n" + problems[0]);
             return;
         }
         teststart = true;
@@ -325,12 +325,6 @@ public partial class QuestionUI
     partial void ClickToJiaoJuanImpl()
     {
         if (isTest && currentTestPart != null) jiaoJuan?.Show(JiaoJuan.Type.JiaoJuan);
-    }
-
-    partial void IsJiaoJuanOpen(ref bool open)
-    {
-        open |= jiaoJuan != null && jiaoJuan.node.activeSelf;
-        open |= testResultUI != null && testResultUI.node.activeSelf;
     }
 
     /// <summary>Reviews one result row: its questions with the answers given, or the board again.</summary>

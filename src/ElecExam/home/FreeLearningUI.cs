@@ -89,7 +89,7 @@ public sealed class FreeLearningUI : Behaviour
 
     public void ClickZhiContinue() => Enter(QuestionUI.QuestionMode.YingZhi);
 
-    public void ClickZhiClean() => Main?.showConfirm?.Show(WordClean, true, CleanYingZhi, false);
+    public void ClickZhiClean() => AskClean(CleanYingZhi);
 
     public void CleanYingZhi()
     {
@@ -101,7 +101,13 @@ public sealed class FreeLearningUI : Behaviour
 
     public void ClickHuiContinue() => Enter(QuestionUI.QuestionMode.YingHui);
 
-    public void ClickHuiClean() => Main?.showConfirm?.Show(WordClean, true, CleanYingHui, false);
+    public void ClickHuiClean() => AskClean(CleanYingHui);
+
+    void AskClean(Action clean)
+    {
+        if (Main?.showConfirm is { } confirm)
+            world.StartRoutine(async () => { if (await confirm.Confirm(WordClean)) clean(); }, "Clean");
+    }
 
     public void CleanYingHui()
     {

@@ -265,16 +265,14 @@ public sealed class MainPage : BaseUI
 
     // ------------------------------------------------ Back
 
+    public override void OnBack() => Back();
+
     protected override void Update()
     {
         var input = world.Input;
-        var main = Main;
-        if (main == null || !main.NoCaution()) return;
-        // The reader takes its own keys.
-        if (baseKnowlgeUI != null && baseKnowlgeUI.node.activeSelf) return;
-        if (termsUI != null && termsUI.isShown) return;
-        if (input.backPressed) { if (Back()) input.UseKey(Key.Escape); }
-        else if (input.focused == null) Keys(input);
+        // The reader and the terms, shown over the page, take their own keys.
+        if (Main == null || !isTop) return;
+        if (!input.backPressed && input.focused == null) Keys(input);
     }
 
     static readonly Key[] Digits = { Key.D1, Key.D2, Key.D3, Key.D4 };

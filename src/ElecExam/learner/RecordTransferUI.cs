@@ -92,7 +92,14 @@ public sealed class RecordTransferUI : Behaviour
         if (main == null || Resolve(exportPathInput, true) is not { } path) return;
         exportPathInput?.SetTextWithoutNotify(path);
         if (File.Exists(path))
-            main.showConfirm?.Show("文件已存在：" + Path.GetFileName(path) + "。要用当前的学习记录覆盖它吗？", true, () => Export(path), true, "覆盖", "取消");
+        {
+            if (main.showConfirm is { } confirm)
+                world.StartRoutine(async () =>
+                {
+                    if (await confirm.Confirm("文件已存在：" + Path.GetFileName(path) + "。要用当前的学习记录覆盖它吗？", "覆盖", "取消", forceClose: true))
+                        Export(path);
+                }, "ClickExport");
+        }
         else Export(path);
     }
 
@@ -127,8 +134,12 @@ public sealed class RecordTransferUI : Behaviour
         string from = contents.learner.Length > 0 ? "学员 " + contents.learner + " 的" : "";
         string when = DateTime.TryParse(contents.exportedAt, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal, out var at)
             ? "（导出于 " + at.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) + "）" : "";
-        main.showConfirm?.Show($"将用文件中{from}学习记录{when}替换当前的学习记录。当前记录会先备份在数据文件夹中。确定导入吗？",
-            true, () => Import(contents), true, "导入", "取消");
+        if (main.showConfirm is { } confirm)
+            world.StartRoutine(async () =>
+            {
+                if (await confirm.Confirm($"将用文件中{from}学习记录{when}替换当前的学习记录。当前记录会先备份在数据文件夹中。确定导入吗？", "导入", "取消", forceClose: true))
+                    Import(contents);
+            }, "ClickImport");
     }
 
     void Import(RecordExport.Contents contents)

@@ -4,7 +4,7 @@ using Engine;
 namespace ElecExam;
 
 /// <summary>A page of a document (the privacy policy, the user terms) over the main page, closed by its arrow or Back.</summary>
-public sealed class TermsUI : Behaviour
+public sealed class TermsUI : BackTarget
 {
     public Text? titleTxt;
     public Button? termsReturnBtn;
@@ -35,12 +35,12 @@ public sealed class TermsUI : Behaviour
 
     public void Close() => node.SetActive(false);
 
+    public override void OnBack() => Close();
+
     protected override void Update()
     {
-        var main = MainManager.Instance;
         var input = world.Input;
-        if (main != null && !main.NoCaution()) return;
-        if (input.backPressed) { input.UseKey(Key.Escape); Close(); return; }
+        if (!isTop) return;
         if (input.focused != null || scroll?.content == null) return;
         float page = (scroll.viewport ?? scroll.node).rect.height - ReadingPages.Overlap;
         float dy = input.GetKeyDown(Key.PageDown) ? page : input.GetKeyDown(Key.PageUp) ? -page : 0;

@@ -79,10 +79,9 @@ public sealed partial class MainManager
     {
         string? problem = world.Prefs.problem;
         if (problem == null) return;
-        showConfirm?.Show(problem.StartsWith("damaged", StringComparison.Ordinal)
+        _ = showConfirm?.Tell(problem.StartsWith("damaged", StringComparison.Ordinal)
             ? "设置文件已损坏，已另存一份备查，设置恢复为默认。请重新同意隐私条款并登录。"
-            : "设置文件无法读取，已原样保留。本次更改的设置（隐私同意、登录手机号）不会保存，请检查数据文件夹的权限。",
-            false, null, false);
+            : "设置文件无法读取，已原样保留。本次更改的设置（隐私同意、登录手机号）不会保存，请检查数据文件夹的权限。");
     }
 
     /// <summary>Starts the automatic sign-in for a stored phone; its answer goes to <c>Enter</c>. Given by the sign-in.</summary>

@@ -107,7 +107,7 @@ public sealed class SearchUI : Behaviour
     public bool CanOpen()
     {
         var main = Main;
-        if (page == null || main == null || !page.node.activeInHierarchy || !main.NoCaution()) return false;
+        if (page == null || main == null || !page.isTop) return false;
         if (page.help1 is { activeSelf: true } || page.help2 is { activeSelf: true }) return false;
         if (page.freeLearningUI is { } f && f.node.activeSelf) return false;
         if (page.emptyUI is { } e && e.node.activeSelf) return false;

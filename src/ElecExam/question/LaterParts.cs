@@ -22,7 +22,7 @@ public partial class QuestionUI : BaseUI
 public partial class SubPart;
 
 /// <summary>The mock-exam history panel.</summary>
-public partial class HistoryShow : Behaviour;
+public partial class HistoryShow : BackTarget;
 
 /// <summary>An entry of the wiring-board catalogue.</summary>
 public partial class KaoBanInfo;

@@ -294,21 +294,10 @@ public partial class QuestionUI
     /// <summary>Back and the quiz keys: letters and digits choose, Enter confirms, arrows move, F/E/S.</summary>
     void HandleKeys()
     {
-        var main = Main;
-        if (main == null || !main.NoCaution()) return;
+        // The exam's dialog and results screen, shown over the question, take the keys themselves.
+        if (Main == null || !isTop) return;
         var input = world.Input;
-        bool overlay = OverlayOpen(out var close);
-        bool examDialog = ExamDialogOpen();
-        if (input.backPressed)
-        {
-            // The exam's dialog and results screen take Back themselves.
-            if (examDialog && !overlay) return;
-            input.UseKey(Key.Escape);
-            if (overlay) close?.Invoke();
-            else ClickReturnMainPage();
-            return;
-        }
-        if (overlay || examDialog) return;
+        if (input.backPressed || OverlayOpen(out _)) return;
         if (input.GetKey(Key.Control) && input.GetKeyDown(Key.Enter))
         {
             if (JiaoJuanBtn != null && JiaoJuanBtn.node.activeInHierarchy) ClickToJiaoJuan();
@@ -376,12 +365,10 @@ public partial class QuestionUI
     }
 
     /// <summary>True while the exam's hand-in dialog is open (filled in by the exam run).</summary>
-    bool ExamDialogOpen()
+    /// <summary>Back: a viewer, the sheet or the first-use help closes first; then the run is left.</summary>
+    public override void OnBack()
     {
-        bool open = false;
-        IsJiaoJuanOpen(ref open);
-        return open;
+        if (OverlayOpen(out var close)) close?.Invoke();
+        else ClickReturnMainPage();
     }
-
-    partial void IsJiaoJuanOpen(ref bool open);
 }

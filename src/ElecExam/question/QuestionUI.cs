@@ -353,7 +353,7 @@ public partial class QuestionUI
     {
         if (questionFinger != null && questionFinger.sortDrag) return;
         // Gestures are not stopped by what lies over the question: a swipe on a viewer or a dialog is not for it.
-        if (OverlayOpen(out _) || Main?.NoCaution() == false) return;
+        if (OverlayOpen(out _) || !isTop) return;
         if (g.direction == SwipeDirection.Right) PerQuestion();
         else if (g.direction == SwipeDirection.Left) NextQuestion();
     }
@@ -380,7 +380,9 @@ public partial class QuestionUI
             if (!handled)
             {
                 int undo = GetUndoQuestionNum();
-                main?.showConfirm?.Show(undo > 0 ? $"今日训练还有{undo}题未完成，确定要退出吗？" : "确定要退出今日训练吗？", true, ReturnToXunLianUI, false);
+                string text = undo > 0 ? $"今日训练还有{undo}题未完成，确定要退出吗？" : "确定要退出今日训练吗？";
+                if (main?.showConfirm is { } confirm)
+                    world.StartRoutine(async () => { if (await confirm.Confirm(text)) ReturnToXunLianUI(); }, "ReturnToXunLianUI");
             }
             return;
         }

@@ -166,7 +166,7 @@ public sealed class SortLogic : Behaviour
     }
 
     static bool ModalOpen(QuestionUI ui) =>
-        !(ui.belongMain?.NoCaution() ?? true)
+        !ui.isTop
         || ui.showImage is { node.activeSelf: true } || ui.showParse is { node.activeSelf: true }
         || ui.firstInUI is { activeSelf: true } || ui.FinishUI is { activeSelf: true } || ui.bar is { show: true };
 

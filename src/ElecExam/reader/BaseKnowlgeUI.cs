@@ -8,7 +8,7 @@ namespace ElecExam;
 /// scroll view, paged by the wheel, PageUp/PageDown and the page buttons. While the book loads it shows a loading
 /// card; a book that cannot be read shows a notice with a retry.
 /// </summary>
-public sealed class BaseKnowlgeUI : Behaviour, IScrollHandler
+public sealed class BaseKnowlgeUI : BackTarget, IScrollHandler
 {
     public enum State { Loading, List, Notice }
 
@@ -255,20 +255,15 @@ public sealed class BaseKnowlgeUI : Behaviour, IScrollHandler
 
     protected override void Update()
     {
-        var main = Main;
         var input = world.Input;
-        if (main != null && main.NoCaution())
-        {
-            if (input.backPressed)
-            {
-                input.UseKey(Key.Escape);
-                if (detailShown) CloseDetail(); else CloseBaseKnowledge();
-                return;
-            }
-            if (detailShown && input.focused == null) Keys(input);
-        }
+        if (isTop && detailShown && input.focused == null) Keys(input);
         Animate();
         RefreshPage();
+    }
+
+    public override void OnBack()
+    {
+        if (detailShown) CloseDetail(); else CloseBaseKnowledge();
     }
 
     void Keys(EventSystem input)

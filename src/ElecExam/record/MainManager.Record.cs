@@ -139,12 +139,24 @@ public sealed partial class MainManager
             : "您的学习记录文件已损坏，无法读取。";
         if (UsableSpare(path) is { } spare)
         {
-            showConfirm?.Show(what + "上一次保存的学习记录完好，可以恢复它继续学习（最多少了最后一步的进度）；原文件会改名保留、不会删除。也可以退出应用。",
-                true, () => RestoreSpare(path, spare), true, "恢复记录", "退出", Close);
+            OfferOrQuit(what + "上一次保存的学习记录完好，可以恢复它继续学习（最多少了最后一步的进度）；原文件会改名保留、不会删除。也可以退出应用。",
+                "恢复记录", () => RestoreSpare(path, spare));
             return;
         }
-        showConfirm?.Show(what + "可以新建一份学习记录继续学习，原文件会改名保留、不会删除；也可以退出应用。",
-            true, () => StartFreshRecord(path), true, "新建记录", "退出", Close);
+        OfferOrQuit(what + "可以新建一份学习记录继续学习，原文件会改名保留、不会删除；也可以退出应用。",
+            "新建记录", () => StartFreshRecord(path));
+    }
+
+    /// <summary>Asks to go on by <paramref name="goOn"/> or quit; Back leaves the question unanswered.</summary>
+    void OfferOrQuit(string word, string goOnLabel, Action goOn)
+    {
+        if (showConfirm is not { } confirm) return;
+        world.StartRoutine(async () =>
+        {
+            var answer = await confirm.Ask(word, true, true, goOnLabel, "退出");
+            if (answer == DialogAnswer.Confirmed) goOn();
+            else if (answer == DialogAnswer.Cancelled) Close();
+        }, "OfferFreshRecord");
     }
 
     /// <summary>The record's spare (the save before the last) when it is a whole record that can be joined; else null.</summary>
@@ -181,7 +193,7 @@ public sealed partial class MainManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"the record {path} cannot be moved aside: {e.Message}");
-            showConfirm?.Show("无法移开原学习记录文件（" + e.Message + "），为保护它不被覆盖，未新建记录。请检查数据文件夹的权限。", false, null, false);
+            _ = showConfirm?.Tell("无法移开原学习记录文件（" + e.Message + "），为保护它不被覆盖，未新建记录。请检查数据文件夹的权限。");
             return false;
         }
         Log.Warning($"the unusable record was kept as {Path.GetFileName(aside)}");
@@ -279,7 +291,7 @@ public sealed partial class MainManager
         if (_recordTrimmed > 0)
         {
             Log.Warning($"EndRecordLoad: {_recordTrimmed} values longer than the app ever writes were cut to {RecordBounds.MaxText} characters");
-            showConfirm?.Show($"学习记录中有 {_recordTrimmed} 处内容长得异常（应用从不写入这样的值，文件可能被改动过），已截短后载入，学习进度不受影响。", false, null, false);
+            _ = showConfirm?.Tell($"学习记录中有 {_recordTrimmed} 处内容长得异常（应用从不写入这样的值，文件可能被改动过），已截短后载入，学习进度不受影响。");
             _recordTrimmed = 0;
         }
     }
@@ -367,7 +379,7 @@ public sealed partial class MainManager
             ? "存储空间已满"
             : e is UnauthorizedAccessException ? "没有写入数据文件夹的权限" : e.Message;
         _saveFailureText = SaveFailureText(why);
-        showConfirm?.Show(_saveFailureText, false, null, false);
+        _ = showConfirm?.Tell(_saveFailureText);
     }
 
     /// <summary>The notice of a failed save: what happened, what is kept, what to do.</summary>

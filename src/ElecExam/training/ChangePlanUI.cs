@@ -40,7 +40,8 @@ public sealed class ChangePlanUI : Behaviour
         var record = Main?.record;
         if (index == 3 && record != null && XunlianUI.NeedCaution(record))
         {
-            Main?.showConfirm?.Show(XunlianUI.word7caution, true, SetChange7, false);
+            if (Main?.showConfirm is { } confirm)
+                world.StartRoutine(async () => { if (await confirm.Confirm(XunlianUI.word7caution)) SetChange7(); }, "SetChange7");
             return;
         }
         choseIndex = index;

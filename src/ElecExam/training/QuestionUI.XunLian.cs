@@ -92,7 +92,8 @@ public partial class QuestionUI
         string text = done == 0
             ? "今日训练共" + loadedQuestions.Count + "题，还没有开始作答。确定要退出吗？"
             : "今日训练已完成" + done + "题，还有" + undo + "题未完成。退出后进度会保留，确定要退出吗？";
-        main.showConfirm.Show(text, true, LeaveXunLian, false, "退出", "继续训练");
+        var confirm = main.showConfirm;
+        world.StartRoutine(async () => { if (await confirm.Confirm(text, "退出", "继续训练")) LeaveXunLian(); }, "LeaveXunLian");
     }
 
     /// <summary>Leaves the day for the tab it was opened from; the answers so far are in the record.</summary>

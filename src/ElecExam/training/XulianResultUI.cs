@@ -6,7 +6,7 @@ namespace ElecExam;
 /// The results of a training day: right, wrong and unanswered counts, the score with its comment, the day row,
 /// one row per question kind with its review, and the ways on to other practice.
 /// </summary>
-public sealed class XulianResultUI : Behaviour
+public sealed class XulianResultUI : BackTarget
 {
     public DayList? daylist;
     public QuestionUI? belongui;
@@ -157,16 +157,5 @@ public sealed class XulianResultUI : Behaviour
     }
 
     // Tab, Shift+Tab and Enter reach the buttons through the app's keyboard focus; Escape is Back.
-    protected override void Update()
-    {
-        var main = Main;
-        if (main == null || !main.NoCaution()) return;
-        var input = world.Input;
-        if (input.backPressed)
-        {
-            input.UseKey(Key.Escape);
-            ClickReturnMainpage();
-            return;
-        }
-    }
+    public override void OnBack() => ClickReturnMainpage();
 }

@@ -67,7 +67,7 @@ public sealed class XunlianUI : Behaviour
                 message = word_xunlianEnd;
             if (message != null)
             {
-                main.showConfirm?.Show(message, false, null, false);
+                _ = main.showConfirm?.Tell(message);
                 record.currentxunliantype = 0;
                 record.currentXunlian = null;
                 main.SaveRecord();
@@ -125,7 +125,7 @@ public sealed class XunlianUI : Behaviour
         if (damaged && plan != null && plan != noticedPlan)
         {
             noticedPlan = plan;
-            main.showConfirm?.Show(wordDamaged, true, RebuildPlan, false, "重新制定", "保留");
+            AskRebuild(main);
         }
     }
 
@@ -211,7 +211,8 @@ public sealed class XunlianUI : Behaviour
         if (main?.record == null) return;
         if (mode == 3 && NeedCaution(main.record))
         {
-            main.showConfirm?.Show(word7caution, true, StartXunLian7, false);
+            if (main.showConfirm is { } confirm)
+                world.StartRoutine(async () => { if (await confirm.Confirm(word7caution)) StartXunLian7(); }, "StartXunLian7");
             return;
         }
         main.StartXunLian(mode);
@@ -240,13 +241,20 @@ public sealed class XunlianUI : Behaviour
         Init();
     }
 
+    /// <summary>Offers to make a new plan in place of a damaged one.</summary>
+    void AskRebuild(MainManager main)
+    {
+        if (main.showConfirm is { } confirm)
+            world.StartRoutine(async () => { if (await confirm.Confirm(wordDamaged, "重新制定", "保留")) RebuildPlan(); }, "RebuildPlan");
+    }
+
     public void OpenXunLian()
     {
         var main = Main;
         if (main == null) return;
         if (main.record?.currentXunlian is { } plan && main.GetTodayXunLian(plan) == null)
         {
-            main.showConfirm?.Show(wordDamaged, true, RebuildPlan, false, "重新制定", "保留");
+            AskRebuild(main);
             return;
         }
         main.EnterXunLian();
@@ -268,8 +276,7 @@ public sealed class XunlianUI : Behaviour
 
     protected override void Update()
     {
-        var main = Main;
-        if (main == null || !main.NoCaution()) return;
+        if (Main == null || mainPage == null || !mainPage.isTop) return;
         if (changePlanUI != null && changePlanUI.node.activeSelf) return;
         if (world.Input.GetKeyDown(Key.Enter) && OpenXunLianBtn != null && OpenXunLianBtn.node.activeInHierarchy)
         {

@@ -103,23 +103,24 @@ public class ManagerTests
         => Assert.Equal(n, MainManager.GetStringNumInString(content, v));
 
     [Fact]
-    public void NoCautionHoldsOnlyWhileNoDialogIsShown()
+    public void AnAlertIsOnTopOnlyWhileADialogIsShown()
     {
         var app = new TestApp().Frames();
         var m = app.manager;
-        Assert.True(m.NoCaution());
+        var nav = Navigator.Of(app.world);
+        Assert.False(nav.alertShown);
         m.showConfirm!.Show("网络错误，请稍后再试", false, null, true);
-        Assert.False(m.NoCaution());
+        Assert.True(nav.alertShown);
         m.showConfirm.Close();
-        Assert.True(m.NoCaution());
+        Assert.False(nav.alertShown);
         m.ShowErro("验证码错误");
-        Assert.False(m.NoCaution());
+        Assert.True(nav.alertShown);
         app.world.Advance(5.2f);
-        Assert.True(m.NoCaution());
+        Assert.False(nav.alertShown);
 
         m.showerro = null;
         m.ShowErro("nothing to show it");
-        Assert.True(m.NoCaution());
+        Assert.False(nav.alertShown);
     }
 
     [Fact]
