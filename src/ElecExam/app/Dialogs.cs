@@ -44,7 +44,7 @@ public sealed class ShowConfirm : BackTarget
     {
         var before = _asked;
         _asked = null;
-        before?.TrySetResult(DialogAnswer.Dismissed);
+        Settle(before, DialogAnswer.Dismissed);
         if (contentTxt != null) contentTxt.text = word;
         SetLabel(confirmBtn, confirmLabel);
         SetLabel(cancelBtn, cancelLabel);
@@ -65,12 +65,15 @@ public sealed class ShowConfirm : BackTarget
 
     /// <summary>A yes-or-no question: true once the learner confirms; false when they cancel, close it, press Back, or
     /// another message replaces it.</summary>
-    public async Task<bool> Confirm(string word, string confirmLabel = "确定", string cancelLabel = "取消", bool forceClose = false)
-        => await Ask(word, true, forceClose, confirmLabel, cancelLabel) == DialogAnswer.Confirmed;
+    public Task<bool> Confirm(string word, string confirmLabel = "确定", string cancelLabel = "取消", bool forceClose = false)
+        => Confirmed(Ask(word, true, forceClose, confirmLabel, cancelLabel));
 
     /// <summary>A notice with one acknowledge button: true when it is acknowledged, false when it is dismissed.</summary>
-    public async Task<bool> Tell(string word, bool forceClose = false)
-        => await Ask(word, false, forceClose) == DialogAnswer.Confirmed;
+    public Task<bool> Tell(string word, bool forceClose = false) => Confirmed(Ask(word, false, forceClose));
+
+    // Completes with the answer, in the same call: whoever awaits it goes on inside the press.
+    static Task<bool> Confirmed(Task<DialogAnswer> asked) => asked.ContinueWith(t => t.Result == DialogAnswer.Confirmed,
+        CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     /// <summary>
     /// <see cref="Ask"/> with actions: confirming (or acknowledging) runs <paramref name="action"/>, the cancel button
@@ -86,7 +89,7 @@ public sealed class ShowConfirm : BackTarget
                 else if (t.Result == DialogAnswer.Cancelled) cancelAction?.Invoke();
             }
             catch (Exception e) { Log.Exception(e, "message box action"); }
-        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Current);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     void Answer(DialogAnswer answer)
     {
@@ -96,12 +99,25 @@ public sealed class ShowConfirm : BackTarget
         {
             // A question's confirm acts while it is still up, then it hides unless the action asked something new.
             int asks = _asks;
-            asked?.TrySetResult(answer);
+            Settle(asked, answer);
             if (_asks == asks) node.SetActive(false);
             return;
         }
         node.SetActive(false);
-        asked?.TrySetResult(answer);
+        Settle(asked, answer);
+    }
+
+    /// <summary>
+    /// Gives the answer on the app's own context, so a routine awaiting it goes on at once, inside the press, as a
+    /// click handler would (also when the press comes from outside a frame).
+    /// </summary>
+    void Settle(TaskCompletionSource<DialogAnswer>? asked, DialogAnswer answer)
+    {
+        if (asked == null) return;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(node.World?.SyncContext ?? previous);
+        try { asked.TrySetResult(answer); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
 
     static void SetLabel(Button? b, string label)

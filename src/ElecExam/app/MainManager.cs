@@ -31,10 +31,6 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
     public int firstUi;
     public bool haveReadKnowledge;
     public ShowConfirm? showConfirm;
-    public bool istestcount;
-    public float currenttestTime;
-    public float secondtime;
-    public float testTime;
     public Action<float>? mStartTestCountHandler;
     public Action<float>? mUpdateTestCountHandler;
     public Action? mTimeOutTestCountHandler;
@@ -75,7 +71,7 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
     // The manager's own creation hook and per-frame tick stand in for the base's Init and Tick.
     protected override void Awake() { }
 
-    protected override void Update() => TestTimeUpdate();
+    protected override void Update() => examClock.Poll();
 
     protected override void Start()
     {

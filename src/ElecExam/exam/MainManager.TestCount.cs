@@ -2,47 +2,32 @@ namespace ElecExam;
 
 public sealed partial class MainManager
 {
-    /// <summary>Starts the clock for <paramref name="time"/> minutes; a running clock keeps its limit and time.</summary>
-    public void StartTestCount(float time)
+    ExamClock? _examClock;
+
+    /// <summary>The clock of the exam part being sat, on the app's time; its tick and time-out reach the handlers below.</summary>
+    public ExamClock examClock
     {
-        if (istestcount) return;
-        currenttestTime = 0;
-        secondtime = 0;
-        istestcount = true;
-        testTime = time * 60;
+        get
+        {
+            if (_examClock != null) return _examClock;
+            var clock = new ExamClock(() => world.Time.time);
+            clock.Ticked += left => mUpdateTestCountHandler?.Invoke(left);
+            clock.TimedOut += () => mTimeOutTestCountHandler?.Invoke();
+            return _examClock = clock;
+        }
     }
 
-    public void EndTestCount()
-    {
-        if (!istestcount) return;
-        secondtime = 0;
-        istestcount = false;
-    }
+    public bool istestcount => examClock.running;
+    /// <summary>The part's limit in seconds.</summary>
+    public float testTime => examClock.limit;
+    /// <summary>Seconds counted in the part.</summary>
+    public float currenttestTime => examClock.elapsed;
+
+    /// <summary>Starts the clock for <paramref name="time"/> minutes; a running clock keeps its limit and time.</summary>
+    public void StartTestCount(float time) => examClock.Start(time);
+
+    public void EndTestCount() => examClock.Stop();
 
     /// <summary>Seconds left while the clock runs, else 0.</summary>
-    public float GetTestLeftTime() => istestcount ? testTime - currenttestTime : 0;
-
-    /// <summary>Advances the clock by one frame: a tick about once a second, the time-out once at the limit.</summary>
-    public void TestTimeUpdate()
-    {
-        if (!istestcount) return;
-        if (currenttestTime >= testTime)
-        {
-            // Stopped before the handlers run: one of them may start the next part's clock, which must keep running.
-            istestcount = false;
-            secondtime = 0;
-            mTimeOutTestCountHandler?.Invoke();
-            return;
-        }
-        if (secondtime >= 1.0f)
-        {
-            secondtime = 0;
-            mUpdateTestCountHandler?.Invoke(testTime - currenttestTime);
-        }
-        else
-        {
-            secondtime += Time.deltaTime;
-        }
-        currenttestTime += Time.deltaTime;
-    }
+    public float GetTestLeftTime() => examClock.left;
 }
