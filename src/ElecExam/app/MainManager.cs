@@ -14,6 +14,10 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
 
     public enum XunLianMode { None = 0, Days30 = 1, Days14 = 2, Days7 = 3 }
 
+    /// <summary>The wall clock of the system.</summary>
+    public static readonly Func<DateTime> SystemNow = () => DateTime.Now;
+    /// <summary>The wall clock the app dates things by (exam start and end, today); a test may set its own.</summary>
+    public Func<DateTime> now = SystemNow;
     public string HostUrl = "";
     public UserInfo? UserInfo;
     public static int InitEsayValue = 250;
@@ -77,7 +81,7 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
     {
         world.Screen.fullScreen = true;
         mLoadQuestionDataEndHandler += EndDataLoad;
-        UserInfo = new UserInfo { now_date = DateText.Format(DateTime.Now) };
+        UserInfo = new UserInfo { now_date = DateText.Format(now()) };
         world.StartRoutine(LoadQuestionLibrary, "LoadQuestionLibrary");
         mStartTestCountHandler = StartTestCount;
         mEndTestCountHandler = EndTestCount;

@@ -32,7 +32,7 @@ public sealed class TestUI : Behaviour
     public void InitInfo()
     {
         var record = Main?.record;
-        float pass = Run?.hegeScore ?? 80;
+        float pass = Run?.hegeScore ?? ExamConfig.DefaultPassScore;
         Fill(record?.yingzhitestlist?.list, pass, zhiTestNum, zhiTestHegeNum, zhiLastScore, zhiBestScore);
         Fill(record?.yinghuitestlist?.list, pass, huiTestNum, huiTestHegeNum, huiLastScore, huiBestScore);
         if (Run is { } q)
@@ -166,7 +166,9 @@ public sealed class TestResultUI : BackTarget
     public Node? historyRoot;
     public QuestionUI? belongui;
     public Color redcycle = Theme.Danger, bluecycle = Theme.Primary, greencycle = Theme.Success;
-    public static float lowvalue = 40, highvalue = 70, hegeScore = 80;
+    public const float lowvalue = 40, highvalue = 70;
+    /// <summary>The pass mark of the run shown, from the exam configuration.</summary>
+    public float hegeScore = ExamConfig.DefaultPassScore;
     public Text? rightNumTxt, wromgNumTxt, lackNumTxt, sumScoreTxt;
     public Text? textHeGe;
     public Node? hegeUI, buhegeUI;
@@ -226,7 +228,7 @@ public sealed class TestResultUI : BackTarget
         var info = ui.currentTestInfo;
         if (info != null && DateText.TryParse(info.starttimestr, out var start))
         {
-            var used = DateTime.Now - start;
+            var used = ui.Now() - start;
             Set(timeTxt, $"{start:yyyy年MM月dd日 HH:mm} · 用时{Math.Max(0, (int)used.TotalMinutes)}分{Math.Max(0, used.Seconds):00}秒");
         }
         ui.SetTestInfo(r.total);
@@ -407,7 +409,7 @@ public partial class HistoryShow
         if (root != null && historyUnitPerfab != null)
             for (int i = list.Count - 1; i >= 0; i--)
                 historyUnitPerfab.Instantiate(root).GetComponent<HistoryUnit>()?.Init(list[i]);
-        float pass = (main.GetUI((int)MainManager.UI.QuestionUI) as QuestionUI)?.hegeScore ?? TestResultUI.hegeScore;
+        float pass = (main.GetUI((int)MainManager.UI.QuestionUI) as QuestionUI)?.hegeScore ?? ExamConfig.DefaultPassScore;
         if (summaryTxt != null)
         {
             int passed = list.Count(t => t.score >= pass);
@@ -437,7 +439,7 @@ public sealed class HistoryUnit : Behaviour
 
     public void Init(TestInfo testInfo)
     {
-        var time = DateText.TryParse(testInfo.starttimestr, out var t) ? t : DateTime.Now;
+        var time = DateText.TryParse(testInfo.starttimestr, out var t) ? t : MainManager.SystemNow();
         if (timetxt != null) timetxt.text = time.ToString("yyyy年MM月dd日 HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
         if (forecastTxt != null && timetxt != null)
         {

@@ -8,7 +8,11 @@ public partial class QuestionUI
     public JiaoJuan? jiaoJuan;
     public TestResultUI? testResultUI;
     /// <summary>The pass mark of both exams (from the exam configuration).</summary>
-    public float hegeScore = 80;
+    /// <summary>The pass mark of the mock exams, from the exam configuration.</summary>
+    public float hegeScore = ExamConfig.DefaultPassScore;
+
+    /// <summary>The manager's wall clock.</summary>
+    public DateTime Now() => (Main?.now ?? MainManager.SystemNow)();
     /// <summary>The running (or last) exam.</summary>
     public ExamRun? examRun;
     /// <summary>The result row under review.</summary>
@@ -103,7 +107,7 @@ public partial class QuestionUI
             return;
         }
         teststart = true;
-        currentTestInfo = new TestInfo { productType = product, starttimestr = DateText.Format(DateTime.Now), forecast = main?.ForecastToStore(product) };
+        currentTestInfo = new TestInfo { productType = product, starttimestr = DateText.Format(Now()), forecast = main?.ForecastToStore(product) };
         testTimedOut = false;
         examRun = new ExamRun(ExamList, product, hegeScore);
         currentTestPart = examRun.Start();
@@ -301,7 +305,7 @@ public partial class QuestionUI
     {
         var info = currentTestInfo;
         if (info == null) return;
-        info.endtimestr = DateText.Format(DateTime.Now);
+        info.endtimestr = DateText.Format(Now());
         info.score = sumscore;
         Main?.AddTestInfo(info);
         currentTestInfo = null;

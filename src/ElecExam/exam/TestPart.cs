@@ -46,8 +46,9 @@ public sealed partial class TestPart
 public sealed class ExamConfig
 {
     public int[] dailyNum = new int[6];
+    public const float DefaultPassScore = 80;
     /// <summary>The pass mark of both mock exams.</summary>
-    public float hegeScore = 80;
+    public float hegeScore = DefaultPassScore;
     public List<TestPart> yingzhitestList = new();
     public List<TestPart> yinghuitestList = new();
 

@@ -63,9 +63,11 @@ public partial class QuestionUI
         else
         {
             if (p.NoChose()) return;
-            var sel = Marking.SelectionText(p.Chosen());
-            if (CheckAnswer()) { SetState(State.ShowRight); u.Right(sel); }
-            else { SetState(State.ShowWrong); u.Wrong(sel); }
+            // The state shows first: its feedback plays for a question not marked yet.
+            var chosen = p.Chosen();
+            bool right = Marking.CheckAnswer(u.info, chosen);
+            SetState(right ? State.ShowRight : State.ShowWrong);
+            QuestionRun.Mark(u, chosen, right);
         }
         mAnswerResultHandler?.Invoke(u.info.id);
         UpdateShowRecord();
@@ -140,8 +142,7 @@ public partial class QuestionUI
     /// <summary>Whether the options chosen on the shown question are its answer.</summary>
     public bool CheckAnswer()
     {
-        if (quesitonIndex < 0 || quesitonIndex >= loadedQuestions.Count || judgeQuestion == null) return false;
-        return Marking.CheckAnswer(loadedQuestions[quesitonIndex].info, judgeQuestion.Chosen());
+        return judgeQuestion != null && run.IsRight(judgeQuestion.Chosen());
     }
 
     public bool ContainAnswer(string[] answerstr, int sort) => Marking.ContainAnswer(answerstr, sort);
@@ -246,17 +247,13 @@ public partial class QuestionUI
 
     public bool IsAllQuestionDo()
     {
-        if (loadedQuestions.Count == 0) return false;
-        foreach (var u in loadedQuestions) if (u.result == 0) return false;
-        return true;
+        return run.allAnswered;
     }
 
     public int GetUndoQuestionNum()
     {
         if (InExam) return ExamRun.SheetCounts(loadedQuestions).unanswered;
-        int n = 0;
-        foreach (var u in loadedQuestions) if (u.result == 0) n++;
-        return n;
+        return run.unanswered;
     }
 
     protected override void Update()

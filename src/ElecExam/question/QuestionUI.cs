@@ -13,7 +13,9 @@ public partial class QuestionUI
 
     public enum QuestionType { Judge = 0, Select = 1, Find = 2, Recongize = 3, Wenda = 4, JiKao = 5 }
 
-    public List<QuestionUnit> loadedQuestions = new();
+    /// <summary>The run shown: its questions and the current one.</summary>
+    public readonly QuestionRun run = new();
+    public List<QuestionUnit> loadedQuestions { get => run.questions; set => run.questions = value; }
     public string RightWord = Marking.RightWord;
     public string WrongWord = Marking.WrongWord;
     public string WenDaRightWord = Marking.WenDaRightWord;
@@ -27,7 +29,7 @@ public partial class QuestionUI
     public Action<string>? mAnswerResultHandler;
     public Animation? rightAnim, wrongAnim;
     public float[] xunlianRate = { 1.0f, 0.75f, 0.5f, 0.5f, 0.25f, 0.0f };
-    public int quesitonIndex;
+    public int quesitonIndex { get => run.index; set => run.index = value; }
     public Text? TxtNum;
     public Text? titleTxt;
     public JudgeQuestion? judgeQuestion;
@@ -169,7 +171,7 @@ public partial class QuestionUI
             Main?.EnterUI((int)MainManager.UI.MainPage);
             return;
         }
-        quesitonIndex = Math.Clamp(quesitonIndex, 0, loadedQuestions.Count - 1);
+        run.Clamp();
         bar?.Init(this);
         ReadQuestion(quesitonIndex);
         UpdateShowRecord();
@@ -324,28 +326,21 @@ public partial class QuestionUI
     {
         Main?.SaveRecord();
         // The last question of a paper stays: a paper is handed in only by the hand-in button or the clock.
-        if (quesitonIndex + 1 <= loadedQuestions.Count - 1)
-        {
-            quesitonIndex++;
-            ReadQuestion(quesitonIndex);
-        }
+        if (run.MoveNext()) ReadQuestion(run.index);
     }
 
     public void PerQuestion()
     {
-        if (quesitonIndex - 1 < 0) return;
-        quesitonIndex--;
-        ReadQuestion(quesitonIndex);
+        if (!run.MovePrevious()) return;
+        ReadQuestion(run.index);
         Main?.SaveRecord();
     }
 
     /// <summary>Jumps to <paramref name="unit"/> when it is in the run.</summary>
     public void SkipQuestion(QuestionUnit unit)
     {
-        int at = loadedQuestions.IndexOf(unit);
-        if (at < 0) return;
-        quesitonIndex = at;
-        ReadQuestion(at);
+        if (!run.MoveTo(unit)) return;
+        ReadQuestion(run.index);
         Main?.SaveRecord();
     }
 

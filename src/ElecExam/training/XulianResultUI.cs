@@ -12,7 +12,7 @@ public sealed class XulianResultUI : BackTarget
     public QuestionUI? belongui;
     /// <summary>Colours of the rate rings by band.</summary>
     public Color redcycle = Theme.Danger, bluecycle = Theme.Primary, greencycle = Theme.Success;
-    public static float lowvalue = 40, highvalue = 70;
+    public const float lowvalue = 40, highvalue = 70;
     public Text? rightNumTxt, wromgNumTxt, lackNumTxt, sumScoreTxt;
     public Node? pingyuDI, pingyuZhong, pingyuGao;
     public ResultUnit? judgeUnit, selectUnit, recongizeUnit, jijiuUnit, findUnit;
