@@ -167,17 +167,22 @@ public abstract class BaseWebRequest : Behaviour
 
     protected void Maintenance(Exception e)
     {
-        Log.Info("Error Message : " + e.Message);
-        TellAndQuit("服务器维护中，请稍后再试");
+        var log = Log; // the request's node may be gone by the time the notice is acknowledged
+        TellAndQuit("服务器维护中，请稍后再试", () => log.Info("Error Message : " + e.Message));
         Request = null;
     }
 
     /// <summary>A notice whose acknowledge button quits the app (its corner button is inert; Back only dismisses it).</summary>
-    void TellAndQuit(string word)
+    void TellAndQuit(string word, Action? first = null)
     {
         var main = Main;
-        if (main.showConfirm is { } confirm)
-            world.StartRoutine(async () => { if (await confirm.Tell(word, forceClose: true)) main.Close(); }, "TellAndQuit");
+        if (main.showConfirm is not { } confirm) return;
+        world.StartRoutine(async () =>
+        {
+            if (!await confirm.Tell(word, forceClose: true)) return;
+            first?.Invoke();
+            main.Close();
+        }, "TellAndQuit");
     }
 
     protected void Finish()

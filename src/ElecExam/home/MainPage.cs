@@ -108,21 +108,20 @@ public sealed class MainPage : BaseUI
         xunlianDay7UI?.SetActive(false);
         xunlianYingBtn?.SetActive(false);
         var record = Main?.record;
-        int type = record?.currentxunliantype ?? 0;
         Node? block;
-        switch (type)
+        switch (record?.planMode ?? MainManager.XunLianMode.None)
         {
-            case (int)MainManager.XunLianMode.None: xunlianYingBtn?.SetActive(true); return;
-            case (int)MainManager.XunLianMode.Days30: block = xunlianDay30UI; break;
-            case (int)MainManager.XunLianMode.Days14: block = xunlianDay14UI; break;
-            case (int)MainManager.XunLianMode.Days7: block = xunlianDay7UI; break;
+            case MainManager.XunLianMode.None: xunlianYingBtn?.SetActive(true); return;
+            case MainManager.XunLianMode.Days30: block = xunlianDay30UI; break;
+            case MainManager.XunLianMode.Days14: block = xunlianDay14UI; break;
+            case MainManager.XunLianMode.Days7: block = xunlianDay7UI; break;
             default: return;
         }
         if (block == null || record == null) return;
         block.SetActive(true);
         dayList = block.Find("Info/DayList")?.GetComponent<DayList>();
         dayList?.Init(record);
-        block.Find("Info/StartXuLian")?.SetActive(record.currentXunlian?.state != 2);
+        block.Find("Info/StartXuLian")?.SetActive(record.currentXunlian?.progress != PlanState.Finished);
     }
 
     public override void ReSetUI()

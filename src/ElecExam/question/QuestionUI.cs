@@ -402,7 +402,7 @@ public partial class QuestionUI
     {
         CancelInvoke(ShowFinish);
         FinishUI?.SetActive(true);
-        bool all = Main?.record?.currentXunlian?.state == 2;
+        bool all = Main?.record?.currentXunlian?.progress == PlanState.Finished;
         FinishUI?.Find("AllFinish")?.SetActive(all);
         FinishUI?.Find("TodayFinish")?.SetActive(!all);
         Invoke(CloseFinish, 2f);

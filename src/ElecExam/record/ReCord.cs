@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace ElecExam;
 
 /// <summary>A learner's learning record: one plain JSON file per phone number. Fields are the JSON keys.</summary>
@@ -13,6 +15,8 @@ public sealed class ReCord
     public YingHuiList yinghuitestlist = new();
     /// <summary>The <see cref="MainManager.XunLianMode"/> of the current plan; 0 for none.</summary>
     public int currentxunliantype;
+    /// <summary><see cref="currentxunliantype"/> typed.</summary>
+    [JsonIgnore] public MainManager.XunLianMode planMode { get => (MainManager.XunLianMode)currentxunliantype; set => currentxunliantype = (int)value; }
     public XunLianUnit? currentXunlian;
     /// <summary>Finished plans per mode: index = mode − 1.</summary>
     public int[] xunliantimes = new int[3];
@@ -80,9 +84,13 @@ public sealed class YingHuiList
 /// <summary>A training plan.</summary>
 public sealed class XunLianUnit
 {
+    /// <summary>The plan's <see cref="MainManager.XunLianMode"/>.</summary>
     public int xunlianType;
-    /// <summary>0 not set up, 1 running, 2 every day finished.</summary>
+    /// <summary>The stored <see cref="PlanState"/>.</summary>
     public int state;
+    /// <summary><see cref="state"/> typed.</summary>
+    [JsonIgnore] public PlanState progress { get => (PlanState)state; set => state = (int)value; }
+    [JsonIgnore] public MainManager.XunLianMode mode => (MainManager.XunLianMode)xunlianType;
     public string startDay = "";
     public int daynum;
     public int havenewDay;
@@ -100,8 +108,32 @@ public sealed class DayInfo
 public sealed class DayUnit
 {
     public string daystr = "";
-    /// <summary>0 not started, 2 questions drawn and being answered, 1 finished.</summary>
+    /// <summary>The stored <see cref="DayState"/>.</summary>
     public int state;
+    /// <summary><see cref="state"/> typed.</summary>
+    [JsonIgnore] public DayState progress { get => (DayState)state; set => state = (int)value; }
+}
+
+/// <summary>Where a training plan stands; stored as its number.</summary>
+public enum PlanState
+{
+    /// <summary>Made, its days not laid out yet.</summary>
+    NotSetUp = 0,
+    /// <summary>Days laid out, some still to do.</summary>
+    Running = 1,
+    /// <summary>Every day finished.</summary>
+    Finished = 2,
+}
+
+/// <summary>Where one day of a plan stands; stored as its number (the numbers are not in order of progress).</summary>
+public enum DayState
+{
+    /// <summary>Its questions not drawn yet.</summary>
+    NotStarted = 0,
+    /// <summary>All its questions answered.</summary>
+    Finished = 1,
+    /// <summary>Questions drawn and being answered.</summary>
+    Started = 2,
 }
 
 public sealed class ToDayQustionRecord

@@ -23,14 +23,14 @@ public sealed class DayList : Behaviour
     public void Init(ReCord record)
     {
         var plan = record.currentXunlian;
-        if (plan == null || record.currentxunliantype == 0)
+        if (plan == null || record.planMode == MainManager.XunLianMode.None)
         {
             node.SetActive(false);
             return;
         }
         node.SetActive(true);
         var days = plan.list?.list ?? new List<DayUnit>();
-        int finished = days.Count(d => d.state == 1);
+        int finished = days.Count(d => d.progress == DayState.Finished);
         if (xunlianDaysTxt != null) xunlianDaysTxt.text = finished.ToString();
         if (progressImage != null) progressImage.fillAmount = days.Count > 0 ? (float)finished / days.Count : 0f;
         if (unitRoot == null || unitperfab == null) return;

@@ -37,11 +37,11 @@ public sealed partial class MainManager
             list = new DayInfo(),
         };
         for (int i = 0; i < plan.daynum; i++)
-            plan.list.list.Add(new DayUnit { daystr = DateText.FormatDate(today.AddDays(i)), state = 0 });
+            plan.list.list.Add(new DayUnit { daystr = DateText.FormatDate(today.AddDays(i)), progress = DayState.NotStarted });
         plan.toDayQustionRecord = new ToDayQustionRecord();
         record.currentXunlian = plan;
         foreach (var u in questionUnitDic.Values) u.record.oldornew = 0;
-        plan.state = 1;
+        plan.progress = PlanState.Running;
         SaveRecord();
     }
 
@@ -55,8 +55,11 @@ public sealed partial class MainManager
         return null;
     }
 
-    /// <summary>The state of today's day in the current plan; 0 without a plan or when today is none of its days.</summary>
-    public int GetXunLianToDayState() => GetTodayXunLian(record?.currentXunlian)?.state ?? 0;
+    /// <summary>Where today's day of the current plan stands; not started without a plan or when today is none of its days.</summary>
+    public DayState TodayProgress() => GetTodayXunLian(record?.currentXunlian)?.progress ?? DayState.NotStarted;
+
+    /// <summary><see cref="TodayProgress"/> as its stored number.</summary>
+    public int GetXunLianToDayState() => (int)TodayProgress();
 
     /// <summary>Opens today's training in the question screen, when today is a day of the current plan.</summary>
     public void EnterXunLian()
@@ -74,17 +77,17 @@ public sealed partial class MainManager
     public void FinisedXunLianToDay()
     {
         var plan = record?.currentXunlian;
-        if (record == null || plan == null || plan.state != 1) return;
+        if (record == null || plan == null || plan.progress != PlanState.Running) return;
         var today = GetTodayXunLian(plan);
         if (today != null)
         {
-            today.state = 1;
+            today.progress = DayState.Finished;
             plan.toDayQustionRecord ??= new ToDayQustionRecord();
             plan.toDayQustionRecord.questionAnswerRecord.Clear();
         }
-        if (plan.list.list.All(d => d.state == 1))
+        if (plan.list.list.All(d => d.progress == DayState.Finished))
         {
-            plan.state = 2;
+            plan.progress = PlanState.Finished;
             int i = record.currentxunliantype - 1;
             if (i >= 0 && i < record.xunliantimes.Length) record.xunliantimes[i]++;
         }

@@ -22,7 +22,7 @@ public partial class QuestionUI
         if (today == null) return;
         plan.toDayQustionRecord ??= new ToDayQustionRecord();
         var log = world.Log;
-        if (today.state == 2)
+        if (today.progress == DayState.Started)
         {
             var units = XunLianSelection.Restore(plan.toDayQustionRecord, main.FindQuestionFromDic, log.Warning);
             loadedQuestions.AddRange(units);
@@ -31,11 +31,11 @@ public partial class QuestionUI
             // Every answer given but the day not closed (the app ended within the 2 s): close it now.
             if (IsAllQuestionDo()) Invoke(XunLianEndCall, 2f);
         }
-        else if (today.state == 0)
+        else if (today.progress == DayState.NotStarted)
         {
             var units = XunLianSelection.Choose(main.questionUnitDic.Values, plan.dayeachNum, plan.havenewDay,
                 n => world.Random.Range(0, n), log.Info, xunlianRate);
-            today.state = 2;
+            today.progress = DayState.Started;
             plan.toDayQustionRecord = new ToDayQustionRecord();
             foreach (var u in units)
             {

@@ -69,9 +69,9 @@ public sealed class XunLianDayUnit : Behaviour, IPointerEnterHandler, IPointerEx
     /// <summary>A day's look: finished days are finished whatever their date; today is today; a past open day is missed.</summary>
     public static Look LookOf(DayUnit unit, DateTime today)
     {
-        if (!DateText.TryParse(unit.daystr, out var day)) return unit.state == 1 ? Look.Finished : Look.Upcoming;
-        if (day.Date == today.Date) return unit.state == 1 ? Look.Finished : unit.state == 2 ? Look.Started : Look.Today;
-        if (unit.state == 1) return Look.Finished;
+        if (!DateText.TryParse(unit.daystr, out var day)) return unit.progress == DayState.Finished ? Look.Finished : Look.Upcoming;
+        if (day.Date == today.Date) return unit.progress == DayState.Finished ? Look.Finished : unit.progress == DayState.Started ? Look.Started : Look.Today;
+        if (unit.progress == DayState.Finished) return Look.Finished;
         return (today.Date - day.Date).TotalDays >= 1 ? Look.Missed : Look.Upcoming;
     }
 }

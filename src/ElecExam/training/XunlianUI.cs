@@ -57,18 +57,18 @@ public sealed class XunlianUI : Behaviour
         var record = main?.record;
         if (main == null || record == null) return;
         var plan = record.currentXunlian;
-        bool damaged = plan != null && record.currentxunliantype != 0 && IsDamaged(main, plan, out _);
-        if (record.currentxunliantype != 0 && plan != null && !damaged)
+        bool damaged = plan != null && record.planMode != MainManager.XunLianMode.None && IsDamaged(main, plan, out _);
+        if (record.planMode != MainManager.XunLianMode.None && plan != null && !damaged)
         {
             string? message = null;
-            if (plan.state == 2)
-                message = plan.xunlianType == 3 ? word_7finish1 : word_30_14finish1 + plan.daynum + word_30_14finish2;
-            else if (plan.state != 0 && main.GetTodayXunLian(plan) == null)
+            if (plan.progress == PlanState.Finished)
+                message = plan.mode == MainManager.XunLianMode.Days7 ? word_7finish1 : word_30_14finish1 + plan.daynum + word_30_14finish2;
+            else if (plan.progress != PlanState.NotSetUp && main.GetTodayXunLian(plan) == null)
                 message = word_xunlianEnd;
             if (message != null)
             {
                 _ = main.showConfirm?.Tell(message);
-                record.currentxunliantype = 0;
+                record.planMode = MainManager.XunLianMode.None;
                 record.currentXunlian = null;
                 main.SaveRecord();
                 plan = null;
@@ -81,39 +81,39 @@ public sealed class XunlianUI : Behaviour
         OpenXunLianBtn?.node.SetActive(false);
         OpenFreeBtn?.node.SetActive(false);
 
-        int type = record.currentxunliantype;
-        if (type is >= 1 and <= 3 && (plan == null || plan.state == 0))
+        var type = record.planMode;
+        if (type is >= MainManager.XunLianMode.Days30 and <= MainManager.XunLianMode.Days7 && (plan == null || plan.progress == PlanState.NotSetUp))
         {
-            main.ReSetXunLian(type);
+            main.ReSetXunLian((int)type);
             plan = record.currentXunlian;
         }
         Node? panel = type switch
         {
-            0 => xunlianNoSelectUI,
-            1 => xunlianDay30UI,
-            2 => xunlianDay14UI,
-            3 => xunlianDay7UI,
+            MainManager.XunLianMode.None => xunlianNoSelectUI,
+            MainManager.XunLianMode.Days30 => xunlianDay30UI,
+            MainManager.XunLianMode.Days14 => xunlianDay14UI,
+            MainManager.XunLianMode.Days7 => xunlianDay7UI,
             _ => null,
         };
         panel?.SetActive(true);
-        if (type is >= 1 and <= 3 && panel != null)
+        if (type is >= MainManager.XunLianMode.Days30 and <= MainManager.XunLianMode.Days7 && panel != null)
         {
             dayList = panel.Find("DayList")?.GetComponent<DayList>();
             dayList?.Init(record);
             FillToday(main, plan, panel);
-            switch (main.GetXunLianToDayState())
+            switch (main.TodayProgress())
             {
-                case 0:
+                case DayState.NotStarted:
                     OpenXunLianBtn?.node.SetActive(true);
                     OpenXunLianBtn?.node.Find("Start")?.SetActive(true);
                     OpenXunLianBtn?.node.Find("Continue")?.SetActive(false);
                     break;
-                case 2:
+                case DayState.Started:
                     OpenXunLianBtn?.node.SetActive(true);
                     OpenXunLianBtn?.node.Find("Start")?.SetActive(false);
                     OpenXunLianBtn?.node.Find("Continue")?.SetActive(true);
                     break;
-                case 1:
+                case DayState.Finished:
                     OpenFreeBtn?.node.SetActive(true);
                     break;
             }
@@ -147,8 +147,8 @@ public sealed class XunlianUI : Behaviour
         var today = main.GetTodayXunLian(plan);
         int index = today == null ? -1 : days.IndexOf(today);
         var answers = plan.toDayQustionRecord?.questionAnswerRecord ?? new List<QuestionAnswerRecord>();
-        int total = today?.state == 2 && answers.Count > 0 ? answers.Count : plan.dayeachNum;
-        int done = today?.state == 1 ? total : today?.state == 2 ? answers.Count(a => a.result != 0) : 0;
+        int total = today?.progress == DayState.Started && answers.Count > 0 ? answers.Count : plan.dayeachNum;
+        int done = today?.progress == DayState.Finished ? total : today?.progress == DayState.Started ? answers.Count(a => a.result != 0) : 0;
         var k = panel.Find("Head/DayIndex")?.GetComponent<Text>() ?? dayIndexTxt;
         if (k != null) k.text = index >= 0 ? "第 " + (index + 1) + " 天 / 共 " + days.Count + " 天" : "共 " + days.Count + " 天";
         var q = panel.Find("Head/Today/Num")?.GetComponent<Text>() ?? todayNumTxt;
@@ -160,7 +160,7 @@ public sealed class XunlianUI : Behaviour
                 unit.anchoredPosition = new System.Numerics.Vector2(q.text.Length * q.fontSize * 0.48f + 10, unit.anchoredPosition.Y);
         }
         var d = panel.Find("Head/Today/Done")?.GetComponent<Text>() ?? todayDoneTxt;
-        if (d != null) d.text = today?.state == 1 ? "今日训练已完成" : "已答 " + done + " / " + total + " 题";
+        if (d != null) d.text = today?.progress == DayState.Finished ? "今日训练已完成" : "已答 " + done + " / " + total + " 题";
         var bar = panel.Find("Head/Today/Track/Fill")?.GetComponent<Image>() ?? todayProcess;
         if (bar != null) bar.fillAmount = total > 0 ? (float)done / total : 0;
     }
@@ -173,7 +173,7 @@ public sealed class XunlianUI : Behaviour
     {
         reason = "";
         var days = plan.list?.list;
-        if (plan.state == 2) return false;
+        if (plan.progress == PlanState.Finished) return false;
         if (days == null || days.Count == 0 || (plan.daynum > 0 && days.Count != plan.daynum)) { reason = "days missing"; return true; }
         var dates = new List<DateTime>(days.Count);
         foreach (var d in days)
@@ -183,7 +183,7 @@ public sealed class XunlianUI : Behaviour
         }
         if (DateText.TryParse(main.UserInfo?.now_date, out var now) && now.Date < dates[0]) { reason = "today is before the plan"; return true; }
         var today = main.GetTodayXunLian(plan);
-        if (today?.state == 2)
+        if (today?.progress == DayState.Started)
         {
             var answers = plan.toDayQustionRecord?.questionAnswerRecord;
             if (answers == null) { reason = "today's answers missing"; return true; }
@@ -198,8 +198,8 @@ public sealed class XunlianUI : Behaviour
     {
         var main = Main;
         if (main?.record == null) return;
-        int type = main.record.currentxunliantype;
-        if (type is >= 1 and <= 3) main.ReSetXunLian(type);
+        var type = main.record.planMode;
+        if (type is >= MainManager.XunLianMode.Days30 and <= MainManager.XunLianMode.Days7) main.ReSetXunLian((int)type);
         noticedPlan = null;
         Init();
     }
