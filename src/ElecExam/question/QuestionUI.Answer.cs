@@ -361,7 +361,6 @@ public partial class QuestionUI
         }
     }
 
-    /// <summary>True while the exam's hand-in dialog is open (filled in by the exam run).</summary>
     /// <summary>Back: a viewer, the sheet or the first-use help closes first; then the run is left.</summary>
     public override void OnBack()
     {
