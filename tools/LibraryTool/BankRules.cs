@@ -23,6 +23,9 @@ public static class BankRules
         new("copies", "no two questions of different kinds ask the same thing with the same right answer", NearCopies.Find),
     };
 
+    /// <summary>The fewest theory questions an outline topic may have.</summary>
+    public const int TopicFloor = 30;
+
     static int Count(LibraryCheck c, int kind, Func<QuestionInfo, bool>? f = null)
         => c.Questions().Count(x => x.kind == kind && (f == null || f(x.q)));
 
@@ -48,6 +51,8 @@ public static class BankRules
             int ct = t;
             floors.Add(($"recognition questions of content type {t}", Count(c, R, q => q.contentType == ct), 12));
         }
+        foreach (var t in QuestionTopics.All)
+            floors.Add(($"应知 questions on {t}", c.Questions().Count(x => x.q.productType == 0 && x.q.topic == t), TopicFloor));
         foreach (var (what, have, need) in floors)
             if (have < need) yield return new Problem("floors", "", $"{what}: {have}, at least {need} wanted");
         foreach (var (k, q, _) in c.Questions())

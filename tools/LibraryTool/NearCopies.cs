@@ -1,47 +1,91 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using ElecExam;
 
 namespace LibraryTool;
 
 /// <summary>
-/// Questions of two kinds that are one question: the same right answer, and stems that share most of their wording
-/// once picture references ("图中", "如图所示"), spaces and punctuation are left out. A recognition stem says "图中仪表"
-/// where another kind names the thing, so the stems are compared by their character pairs, not for equality.
+/// Two questions that ask one thing, of any kinds. Each question is read as a statement: a judge question's stem, a
+/// choice question's stem with its right options put in the blank. Statements that share most of their character
+/// pairs (Dice), once picture references, spaces and punctuation are left out, are one question, whatever their
+/// answers: a false judge statement asks what a choice question with the true value asks. A judge statement is also
+/// held against a choice stem without its answer. Numbers tell points apart: a question about 35kV is not one about
+/// 10kV, so a pair is compared only when the numbers of one stem all occur in the other's statement. Questions with
+/// pictures of their own that differ are one question only with the same right answer. Pairs a reviewer found to
+/// ask different things are listed in the content folder's distinct.json.
 /// </summary>
-public static class NearCopies
+public static partial class NearCopies
 {
-    /// <summary>Share of common character pairs (Dice) from which two stems with the same key count as one question.</summary>
-    public const double Threshold = 0.4;
+    /// <summary>Share of common character pairs (Dice) from which two statements count as one question.</summary>
+    public const double Threshold = 0.5;
+    /// <summary>Share from which two stems with the same right answer count as one question.</summary>
+    public const double SameKeyThreshold = 0.4;
 
     static readonly string[] PictureWords = { "如图所示", "用图中", "图中所示的", "图中", "图示", "该" };
     static readonly string[] KeyFillers = { "约", "左右", "倍" };
+    static readonly string[] Blanks = { "（　）", "（ ）", "（）", "(　)", "( )", "()" };
+
+    sealed record Item(int kind, QuestionInfo q, string? key, HashSet<string> statement, HashSet<string> stem,
+        HashSet<string> stemNumbers, HashSet<string> statementNumbers);
 
     /// <summary>Kinds whose answers are option texts: choice, find, recognition and computer-exam questions.</summary>
-    static bool Compared(int kind, QuestionInfo q)
+    static bool HasTextOptions(int kind, QuestionInfo q)
         => kind is (int)MainManager.QuestionType.Select or (int)MainManager.QuestionType.Find
                or (int)MainManager.QuestionType.Roconginze or (int)MainManager.QuestionType.JiKao
            && q.singleType != (int)QuestionUnit.SelectMode.Sort && q.selectType == (int)QuestionUnit.SelectType.Word;
 
+    static bool IsJudge(int kind) => kind == (int)MainManager.QuestionType.Judge;
+
     public static IEnumerable<Problem> Find(LibraryCheck c)
     {
-        var items = new List<(int kind, QuestionInfo q, HashSet<string> pairs, string key)>();
+        var items = new List<Item>();
         foreach (var (k, q, _) in c.Questions())
-            if (Compared(k, q) && Key(q) is { } key)
-                items.Add((k, q, Pairs(Stem(q.content)), key));
-        foreach (var group in items.GroupBy(x => x.key, StringComparer.Ordinal))
         {
-            var g = group.ToList();
-            for (int i = 0; i < g.Count; i++)
-                for (int j = i + 1; j < g.Count; j++)
-                {
-                    if (g[i].kind == g[j].kind) continue;
-                    double d = Dice(g[i].pairs, g[j].pairs);
-                    if (d >= Threshold)
-                        yield return new Problem("copies", g[i].q.id,
-                            $"asks what {g[j].q.id} asks, with the same answer \"{Answers(g[i].q)}\" (stems {d:P0} alike)");
-                }
+            if (IsJudge(k)) items.Add(Read(k, q, null, null));
+            else if (HasTextOptions(k, q) && Key(q) is { } key) items.Add(Read(k, q, key, RightTexts(q)));
         }
+        var reviewed = c.source.distinct;
+        var ids = items.Select(x => x.q.id).ToHashSet(StringComparer.Ordinal);
+        foreach (var (a, b) in reviewed.Order())
+            foreach (var id in new[] { a, b }.Where(x => !ids.Contains(x)))
+                yield return new Problem("copies", id, $"{LibrarySource.DistinctFile} lists the pair {a}, {b} but the bank has no comparable question {id}");
+        for (int i = 0; i < items.Count; i++)
+            for (int j = i + 1; j < items.Count; j++)
+            {
+                var (a, b) = (items[i], items[j]);
+                double d = Alike(a, b);
+                if (d < 0 || reviewed.Contains(Pair(a.q.id, b.q.id))) continue;
+                yield return new Problem("copies", a.q.id,
+                    $"asks what {b.q.id} asks (statements {d:P0} alike): rewrite one to ask its own point, or list the pair in distinct.json with the reason");
+            }
+    }
+
+    /// <summary>How alike two questions are when they count as one question, else -1.</summary>
+    static double Alike(Item a, Item b)
+    {
+        bool sameKey = a.key != null && a.key == b.key;
+        if (a.q.texture.Length > 0 && b.q.texture.Length > 0 && a.q.texture != b.q.texture)
+            return sameKey && a.kind != b.kind && Dice(a.stem, b.stem) is var s && s >= SameKeyThreshold ? s : -1;
+        if (sameKey && a.kind != b.kind && Dice(a.stem, b.stem) is var k && k >= SameKeyThreshold) return k;
+        if (!a.stemNumbers.IsSubsetOf(b.statementNumbers) && !b.stemNumbers.IsSubsetOf(a.statementNumbers)) return -1;
+        double d = Dice(a.statement, b.statement);
+        if (IsJudge(a.kind) != IsJudge(b.kind)) d = Math.Max(d, Dice(a.stem, b.stem));
+        return d >= Threshold ? d : -1;
+    }
+
+    static Item Read(int kind, QuestionInfo q, string? key, List<string>? right)
+    {
+        string stem = q.content;
+        foreach (var w in PictureWords) stem = stem.Replace(w, "", StringComparison.Ordinal);
+        string statement = stem;
+        if (right != null)
+        {
+            string fill = string.Join("、", right);
+            var blank = Blanks.FirstOrDefault(x => stem.Contains(x, StringComparison.Ordinal));
+            statement = blank != null ? stem.Replace(blank, fill, StringComparison.Ordinal) : stem + fill;
+        }
+        return new Item(kind, q, key, Pairs(Letters(statement)), Pairs(Letters(stem)), Numbers(stem), Numbers(statement));
     }
 
     /// <summary>The stem without picture references, spaces and punctuation.</summary>
@@ -54,25 +98,35 @@ public static class NearCopies
     /// <summary>The right options' texts, compared without fillers like "约" and "倍"; null when the answer names no option.</summary>
     public static string? Key(QuestionInfo q)
     {
+        if (RightTexts(q) is not { } texts) return null;
+        var keys = texts.Select(t =>
+        {
+            foreach (var f in KeyFillers) t = t.Replace(f, "", StringComparison.Ordinal);
+            return Letters(t);
+        }).Order(StringComparer.Ordinal);
+        return string.Join("|", keys);
+    }
+
+    static List<string>? RightTexts(QuestionInfo q)
+    {
         var options = q.selects.Split('|');
         var texts = new List<string>();
         foreach (var l in q.answer.Split('|'))
         {
             int i = l.Length == 1 ? l[0] - 'A' : -1;
             if (i < 0 || i >= options.Length) return null;
-            var t = options[i];
-            foreach (var f in KeyFillers) t = t.Replace(f, "", StringComparison.Ordinal);
-            texts.Add(Letters(t));
+            texts.Add(options[i]);
         }
-        texts.Sort(StringComparer.Ordinal);
-        return string.Join("|", texts);
+        return texts;
     }
 
-    static string Answers(QuestionInfo q)
-    {
-        var options = q.selects.Split('|');
-        return string.Join("、", q.answer.Split('|').Select(l => options[l[0] - 'A']));
-    }
+    public static (string, string) Pair(string a, string b) => string.CompareOrdinal(a, b) <= 0 ? (a, b) : (b, a);
+
+    static HashSet<string> Numbers(string s)
+        => NumberPattern().Matches(s.Normalize(NormalizationForm.FormKC)).Select(m => m.Value).ToHashSet(StringComparer.Ordinal);
+
+    [GeneratedRegex(@"\d+(?:\.\d+)?")]
+    private static partial Regex NumberPattern();
 
     static string Letters(string s)
     {

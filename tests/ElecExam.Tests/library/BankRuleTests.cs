@@ -35,6 +35,10 @@ public class BankRuleTests
     {
         { "floors", "judge questions (应知)", (s, _) => s.library.judgelist.list.RemoveRange(0, s.library.judgelist.list.Count - 349) },
         { "floors", "recognition questions of content type 2", (s, _) => s.library.reconginzelist.list.RemoveAll(q => q.contentType == 2) },
+        { "floors", "应知 questions on 防静电: 29, at least 30 wanted", (s, _) =>
+            {
+                foreach (var q in s.library.All().Where(q => q.topic == "防静电").Skip(29)) q.topic = "防雷";
+            } },
         { "floors", "a find question without its picture", (s, _) => s.library.findlist.list[0].texture = "" },
         { "titles", "no title", (s, _) => s.library.selectlist.list[3].title = "" },
         { "explanations", "under 80 %", (s, _) => { foreach (var q in s.library.wendalist.list.Concat(s.library.jikaolist.list).Concat(s.library.reconginzelist.list)) q.parseContent = ""; } },
@@ -59,6 +63,15 @@ public class BankRuleTests
                 q.content = "在狭小密闭的房间里用二氧化碳灭火器灭火以后，人员应当：";
                 s.library.jikaolist.list.Add(q);
             } },
+        { "copies", "0-9001: asks what 1-0206 asks", (s, _) => s.library.judgelist.list.Add(Judge("0-9001", "作单台电动机短路保护时，熔断器熔体的额定电流一般取电动机额定电流的4～7倍。", "0")) },
+        { "copies", "0-0002: asks what 0-9001 asks", (s, _) => s.library.judgelist.list.Add(Judge("0-9001", "生产经营单位的安全生产管理人员是本单位安全生产的第一责任人。", "1")) },
+        { "copies", "0-0176: asks what 0-0177 asks", (s, _) => s.distinct.Clear() },
+        { "copies", "distinct.json lists the pair 0-0176, 0-9999", (s, _) => s.distinct.Add(("0-0176", "0-9999")) },
+    };
+
+    static QuestionInfo Judge(string id, string content, string answer) => new()
+    {
+        id = id, content = content, answer = answer, title = "题", productType = 0, parseContent = "解析", topic = "电工基础",
     };
 
     /// <summary>A question of another kind with the same stem and right answer, its options in reverse order.</summary>
