@@ -108,8 +108,13 @@ public sealed class ElementData
     public List<string> swtichs = new();
     public List<string> ButtonOns = new();
     public List<string> ButtonCloses = new();
-    /// <summary>Latching lamps: the lamps (contactors) whose running keeps this one from starting.</summary>
+    /// <summary>
+    /// The lamps (contactors) whose running keeps this one from starting (a latching lamp) or from lighting (any
+    /// other): their break contacts lie in its circuit.
+    /// </summary>
     public List<string> interlock = new();
+    /// <summary>A time relay (lightType YanShi): seconds its switches must be on before it acts.</summary>
+    public float delay = 3;
 }
 
 public sealed class PairData
@@ -281,6 +286,8 @@ public static class BoardFiles
                          .Concat(e.swtichs).Concat(e.ButtonOns).Concat(e.ButtonCloses))
                 Elem(l, $"element '{name}'");
             if (e.closelight.Length > 0) Elem(e.closelight, $"element '{name}' closelight");
+            if (e.type == "Light" && e.lightType == "YanShi" && (e.delay <= 0 || e.swtichs.Count == 0))
+                Fault($"\"{name}\"", $"time relay '{name}' without a delay or a switch");
             foreach (var l in e.interlock)
                 if (l == name || (elements.TryGetValue(l, out var le2) && le2.type != "Light") || e.type != "Light")
                     Fault($"\"{l}\"", $"element '{name}': interlock with '{l}', which is not another lamp");

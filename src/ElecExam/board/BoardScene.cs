@@ -256,9 +256,33 @@ public static class BoardScene
                 Caption(box, "Sym2", "3~", w / 2, 110, w, 26, 20, Color.white);
                 break;
             case "meter":
-                Shape(box, "Window", Sprite.Rounded(6), Color.Hex("#23303F"), w / 2, h * 0.36f, w - 50, 44);
-                Caption(box, "Digits", "0 0 0 2 1 . 6", w / 2, h * 0.36f, w - 60, 40, 22, Color.Hex("#7CFFB2"), true);
-                Caption(box, "Unit", "kW·h  220V 10(40)A", w / 2, h * 0.36f + 40, w, 22, 15, BoardLook.PrintSoft);
+            {
+                bool three = d.terminals.Count > 4;
+                float ww = Math.Min(w - 50, 300);
+                Shape(box, "Window", Sprite.Rounded(6), Color.Hex("#23303F"), w / 2, h * 0.36f, ww, 44);
+                Caption(box, "Digits", "0 0 0 2 1 . 6", w / 2, h * 0.36f, ww - 10, 40, 22, Color.Hex("#7CFFB2"), true);
+                string unit = !three ? "kW·h  220V 10(40)A" : d.terminals.Count > 8 ? "kW·h  3×220/380V 3×1.5(6)A" : "kW·h  3×220/380V 3×10(40)A";
+                Caption(box, "Unit", unit, w / 2, h * 0.36f + 40, w, 22, 15, BoardLook.PrintSoft);
+                break;
+            }
+            case "ammeter":
+            case "voltmeter":
+            {
+                float r = Math.Min(w, h) * 0.62f;
+                Shape(box, "Dial", Sprite.Ellipse, Color.Hex("#F4F1E6"), w / 2, h * 0.42f, r, r);
+                Shape(box, "Rim", Sprite.Ring(4), Color.Hex("#8A929C"), w / 2, h * 0.42f, r, r);
+                Caption(box, "Sym", d.kind == "ammeter" ? "A" : "V", w / 2, h * 0.42f + r * 0.24f, 40, 30, 24, BoardLook.Print, true);
+                Caption(box, "Scale", d.kind == "ammeter" ? "0 ─ 50 A" : "0 ─ 450 V", w / 2, h * 0.42f + r * 0.5f + 16, w, 22, 15, BoardLook.PrintSoft);
+                break;
+            }
+            case "ct":
+                Shape(box, "Core", Sprite.Ring(16), Color.Hex("#5C6B7A"), w * 0.42f, h * 0.5f, 96, 96);
+                Shape(box, "Bar", Sprite.Rounded(3), Color.Hex("#C9A24A"), w * 0.42f - 58, h * 0.5f, 10, h - 110);
+                Caption(box, "Ratio", "100/5 A", w * 0.7f, h * 0.3f, 100, 22, 16, BoardLook.PrintSoft, true);
+                break;
+            case "timer":
+                Shape(box, "Dial", Sprite.Ellipse, Color.Hex("#E8EDF3"), w / 2, h * 0.5f, 84, 84);
+                Caption(box, "Scale", "0–10 s", w / 2, h * 0.5f + 56, w, 22, 15, BoardLook.PrintSoft);
                 break;
             case "socket":
                 Shape(box, "Face", Sprite.Rounded(12), Color.Hex("#F1F3F6"), w / 2, h * 0.42f, w * 0.62f, h * 0.5f);
@@ -267,7 +291,9 @@ public static class BoardScene
                 Shape(box, "HoleL", Sprite.Rounded(3), Color.Hex("#3A4250"), w / 2 + 22, h * 0.5f, 8, 18).node.localRotation = 30;
                 break;
             case "fuse":
-                Shape(box, "Cartridge", Sprite.Rounded(8), Color.Hex("#E8D9B5"), w / 2, h * 0.45f, w * 0.5f, h * 0.42f);
+                // one cartridge per pole, between its two terminals
+                for (int i = 0; i < d.terminals.Count / 2; i++)
+                    Shape(box, "Cartridge", Sprite.Rounded(8), Color.Hex("#E8D9B5"), d.terminals[i].x, h * 0.5f, 50, h * 0.42f);
                 break;
             case "strip":
                 break;
@@ -351,7 +377,7 @@ public static class BoardScene
     static Node ButtonNode(Node box, DeviceData d)
     {
         var el = box.AddChild(d.name);
-        float s = Math.Min(d.w, d.h) * 0.5f;
+        float s = d.kind == "relay" ? 56 : Math.Min(d.w, d.h) * 0.5f;
         el.Place(Ui.TopLeft, Ui.TopLeft, Ui.Center, new Vector2(d.w / 2, -d.h * 0.42f), new Vector2(s, s));
         var cap = d.color == "green" ? Theme.Success : d.color == "black" ? Color.Hex("#30363F") : Theme.Danger;
         var img = el.AddComponent<Image>();
@@ -409,6 +435,32 @@ public static class BoardScene
                 li.sprite = Sprite.Ellipse;
                 li.color = Color.Hex("#FF4040");
                 li.raycastTarget = false;
+                break;
+            case "ammeter":
+            case "voltmeter":
+            {
+                float r = Math.Min(d.w, d.h) * 0.62f;
+                el.Place(Ui.TopLeft, Ui.TopLeft, Ui.Center, new Vector2(d.w / 2, -d.h * 0.42f), new Vector2(r, r));
+                off.Stretch();
+                on.Stretch();
+                // the needle, pivoted at the dial's centre: at rest on zero, deflected when a current flows
+                foreach (var (look, angle) in new[] { (off, 60f), (on, 10f) })
+                {
+                    var needle = look.AddChild("Needle");
+                    needle.Place(Ui.Center, Ui.Center, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(4, r * 0.42f));
+                    needle.localRotation = angle;
+                    Ui.Panel(needle, Theme.Danger, 2).raycastTarget = false;
+                }
+                break;
+            }
+            case "timer":
+                el.Place(Ui.TopLeft, Ui.TopLeft, Ui.Center, new Vector2(d.w / 2, -d.h * 0.5f), new Vector2(110, 30));
+                off.Stretch();
+                Ui.Panel(off, Color.Hex("#C9D0D8"), 6).raycastTarget = false;
+                Caption(off, "T", "未动作", 55, 15, 110, 28, 18, BoardLook.PrintSoft, true);
+                on.Stretch();
+                Ui.Panel(on, Theme.Success, 6).raycastTarget = false;
+                Caption(on, "T", "已动作", 55, 15, 110, 28, 18, Color.white, true);
                 break;
             case "contactor":
                 el.Place(Ui.TopLeft, Ui.TopLeft, Ui.Center, new Vector2(d.w / 2, -d.h * 0.5f), new Vector2(d.w * 0.46f, 30));

@@ -27,8 +27,8 @@ public class ElecElement
 
     public ElecElement(string name, ElectricType type) { this.name = name; electricType = type; }
 
-    /// <summary>Live: switched on and energised.</summary>
-    public bool IsOn() => isOn && isActive;
+    /// <summary>Live: switched on and energised (a lamp: lit, so a contactor's contacts can work other lamps).</summary>
+    public virtual bool IsOn() => isOn && isActive;
 
     public void SetOn(bool on)
     {
@@ -77,17 +77,25 @@ public sealed class LightElement : ElecElement
     public bool blnlighton;
     /// <summary>Lit this frame.</summary>
     public bool lit;
+    /// <summary>A time relay (<see cref="LightType.YanShi"/>): the seconds its switches must be on before it acts, and how long they have been.</summary>
+    public float delay = 3, held;
 
     public LightElement(string name) : base(name, ElectricType.Light) { }
 
-    /// <summary>One frame of the lamp's rule; <paramref name="islinked"/> is the board's circuit-closed flag.</summary>
-    public void Evaluate(bool islinked, Action<string>? log = null)
+    public override bool IsOn() => lit;
+
+    /// <summary>
+    /// One frame of the lamp's rule; <paramref name="islinked"/> is the board's circuit-closed flag,
+    /// <paramref name="dt"/> the seconds since the last frame (for time relays).
+    /// </summary>
+    public void Evaluate(bool islinked, Action<string>? log = null, float dt = 0)
     {
         if (relationLink && !islinked)
         {
             // A latched contactor drops out when its circuit opens; it does not restart by itself later.
             if (lightType == LightType.SP) blnlighton = false;
             lit = false;
+            held = 0;
             return;
         }
         if (!relationLink && lightType == LightType.Free && swtichs.Count == 0) { lit = isOn; return; }
@@ -113,7 +121,7 @@ public sealed class LightElement : ElecElement
                         if (!b.IsOn()) continue;
                         blnlighton = false;
                         log?.Invoke($"{name}1 is {(blnlighton ? "True" : "False")}; bclose:{b.IsOn()}");
-                        b.SetOn(false);
+                        if (b.electricType != ElectricType.ButtonOn) b.SetOn(false);
                     }
                 }
                 else
@@ -132,10 +140,41 @@ public sealed class LightElement : ElecElement
                     }
                 }
                 break;
+            case LightType.YanShi:
+                bool all = true;
+                foreach (var s in swtichs) if (!s.IsOn()) { all = false; break; }
+                held = all ? held + dt : 0;
+                blnlighton = all && held >= delay;
+                break;
             case LightType.Free:
                 break;
         }
-        lit = blnlighton;
+        // A latching lamp also runs while one of its own switches is held (inching: the jog button's make contact);
+        // any other lamp stays dark while a lamp it is interlocked with is lit (a break contact of that contactor).
+        if (lightType == LightType.SP) lit = blnlighton || AnyOn(swtichs);
+        else lit = blnlighton && !Interlocked();
+    }
+
+    static bool AnyOn(List<ElecElement> list)
+    {
+        foreach (var s in list) if (s.IsOn()) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The stop half of a latching lamp's rule, run for every latching lamp before any starts: a stop pressed drops it
+    /// out. A composite button is a stop here and a start elsewhere, so it is left pressed for the start.
+    /// </summary>
+    public void Release()
+    {
+        if (lightType != LightType.SP || !blnlighton) return;
+        foreach (var b in ButtonCloses)
+        {
+            if (!b.IsOn()) continue;
+            blnlighton = false;
+            lit = AnyOn(swtichs);
+            if (b.electricType == ElectricType.ButtonClose) b.SetOn(false);
+        }
     }
 
     bool Interlocked()
@@ -173,7 +212,11 @@ public sealed class Circuit
             el.beActiveType = Enum.Parse<BeActiveType>(e.beActiveType);
             el.songdianActionType = Enum.Parse<ActionType>(e.songdianActionType);
             el.qiedianActionType = Enum.Parse<ActionType>(e.qiedianActionType);
-            if (el is LightElement l) l.lightType = Enum.Parse<LightType>(e.lightType);
+            if (el is LightElement l)
+            {
+                l.lightType = Enum.Parse<LightType>(e.lightType);
+                l.delay = e.delay;
+            }
             Add(el);
         }
         foreach (var d in file.devices)
@@ -243,12 +286,14 @@ public sealed class Circuit
     /// power, interlocked) is not kept to start it later by itself, and a stop pressed while its latching lamps stand
     /// still had nothing to stop (held down it would stop the next start a frame later).
     /// </summary>
-    public void Tick(bool islinked)
+    public void Tick(bool islinked, float dt = 0)
     {
         foreach (var e in elements)
             if (e.electricType is not (ElectricType.Light or ElectricType.Power)) e.UpdateActiveConditon();
         foreach (var e in elements)
-            if (e is LightElement l) l.Evaluate(islinked, log);
+            if (e is LightElement l) l.Release();
+        foreach (var e in elements)
+            if (e is LightElement l) l.Evaluate(islinked, log, dt);
         foreach (var e in elements)
             if (e is LightElement { lightType: LightType.SP } l)
             {

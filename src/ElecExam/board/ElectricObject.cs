@@ -82,7 +82,7 @@ public sealed class Power : ElectricObject
 /// <summary>A lamp (or a motor or meter that shows its running state): "On" lit look, optional "Off" dark look.</summary>
 public sealed class LightObject : ElectricObject
 {
-    public enum LightType { ChuanLian = 0, BingLian = 1, ShuangLian = 2, SP = 3, Free = 4 }
+    public enum LightType { ChuanLian = 0, BingLian = 1, ShuangLian = 2, SP = 3, Free = 4, YanShi = 5 }
 
     public Node? on;
     public Node? off;

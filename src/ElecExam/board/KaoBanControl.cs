@@ -725,7 +725,7 @@ public sealed class KaoBanControl : BaseUI
 
     protected override void Update()
     {
-        board.circuit.Tick(board.islinked);
+        board.circuit.Tick(board.islinked, Time.deltaTime);
         bool showClear = board.currentState != State.Finish && board.wires.Count > 0;
         if (clearlinesBtn != null && clearlinesBtn.node.activeSelf != showClear) clearlinesBtn.node.SetActive(showClear);
         if (tipUI != null && tipUI.activeSelf && Time.time >= _tipUntil) tipUI.SetActive(false);

@@ -72,18 +72,19 @@ public static class SchematicSymbols
     static readonly HashSet<string> s_twoPin = new(StringComparer.Ordinal)
     {
         "breaker", "isolator", "rcd", "switch", "contact", "no", "nc", "coil", "timer", "heater", "frnc", "btnno", "btnnc",
-        "fuse", "lamp", "ammeter", "voltmeter", "ballast", "starter", "delayno", "delaync", "load",
+        "fuse", "lamp", "ammeter", "voltmeter", "ballast", "starter", "delayno", "delaync", "load", "frno",
     };
 
     public static bool Known(string type) => s_twoPin.Contains(type) || type is "btncombo" or "switch2" or "socket" or "motor"
-        or "meter" or "ct" or "tube" or "supply";
+        or "motor6" or "meter" or "meterup" or "ct" or "tube" or "supply";
 
     public static int PinCount(SymbolData s) => s.type switch
     {
         "btncombo" => 4,
         "switch2" or "socket" => 3,
         "motor" => s.pins.Count is 3 or 4 ? s.pins.Count : 4,
-        "meter" or "supply" => Math.Max(1, s.pins.Count),
+        "meter" or "meterup" or "supply" => Math.Max(1, s.pins.Count),
+        "motor6" => 7,
         "ct" or "tube" => 4,
         _ => 2 * Math.Max(1, s.poles),
     };
@@ -110,6 +111,14 @@ public static class SchematicSymbols
                 break;
             case "meter":
                 for (int i = 0; i < n; i++) p[i] = o + new Vector2(i * s.pitch, 3);
+                break;
+            case "meterup":
+                for (int i = 0; i < n; i++) p[i] = o + new Vector2(i * s.pitch, 0);
+                break;
+            case "motor6":
+                // U1 V1 W1 above, U2 V2 W2 below, PE
+                for (int i = 0; i < 3; i++) { p[i] = o + new Vector2((i - 1) * s.pitch, 0); p[i + 3] = o + new Vector2((i - 1) * s.pitch, 7); }
+                p[6] = o + new Vector2(2 * s.pitch, 0);
                 break;
             case "supply":
                 for (int i = 0; i < n; i++) p[i] = o + new Vector2(i * s.pitch, 0);
@@ -178,6 +187,35 @@ public static class SchematicSymbols
                 right = -100;
                 break;
             }
+            case "motor6":
+            {
+                const float cy = 3.5f, r = 1.3f;
+                for (int i = 0; i < 3; i++)
+                {
+                    float x = (i - 1) * p, xe = (i - 1) * 0.8f;
+                    float dy = MathF.Sqrt(r * r - xe * xe);
+                    if (MathF.Abs(x - xe) < 1e-3f) { k.Line(x, 0, x, cy - dy); k.Line(x, 7, x, cy + dy); }
+                    else { k.Line(x, 0, x, 1.3f, xe, cy - dy); k.Line(x, 7, x, 5.7f, xe, cy + dy); }
+                }
+                k.Circle(0, cy, r);
+                k.Text("M", 0, cy - 0.3f, 0.95f);
+                k.Text("3~", 0, cy + 0.6f, 0.55f);
+                k.Line(2 * p, 0, 2 * p, cy, r, cy);
+                if (s.side != "none") k.Text(Ref(s), 2 * p + 0.6f, cy, 0.62f, TextAnchor.MiddleLeft);
+                right = -100;
+                break;
+            }
+            case "meterup":
+            {
+                int n = PinCount(s);
+                float x1 = (n - 1) * p + 0.6f;
+                k.Rect(-0.6f, 1, x1, 3);
+                for (int i = 0; i < n; i++) k.Line(i * p, 0, i * p, 1);
+                k.Text("kWh", x1 / 2 - 0.3f, 2, 0.7f);
+                k.Text(Ref(s), -1.2f, 2, 0.62f, TextAnchor.MiddleRight);
+                right = -100;
+                break;
+            }
             case "meter":
             {
                 int n = PinCount(s);
@@ -223,7 +261,7 @@ public static class SchematicSymbols
         }
         if (s.side == "none" || right < -50) return;
         if (s.side == "right") k.Text(Ref(s), right, 1.5f, 0.62f, TextAnchor.MiddleLeft);
-        else k.Text(Ref(s), s.type switch { "btnno" or "btncombo" => -1.65f, "btnnc" or "frnc" => -1.45f, _ => -1.2f }, 1.5f, 0.62f, TextAnchor.MiddleRight);
+        else k.Text(Ref(s), s.type switch { "btnno" or "btncombo" => -1.65f, "btnnc" or "frnc" => -1.45f, "frno" => -1.6f, _ => -1.2f }, 1.5f, 0.62f, TextAnchor.MiddleRight);
     }
 
     static string Ref(SymbolData s) => s.label.Length > 0 ? s.label : s.device;
@@ -233,7 +271,7 @@ public static class SchematicSymbols
     {
         switch (type)
         {
-            case "breaker" or "isolator" or "rcd" or "switch" or "contact" or "no" or "btnno" or "delayno":
+            case "breaker" or "isolator" or "rcd" or "switch" or "contact" or "no" or "btnno" or "delayno" or "frno":
                 k.Line(x, 0, x, 1);
                 k.Line(x, 3, x, 2, x - 0.62f, 1.08f);
                 if (type is "breaker" or "rcd") { k.Line(x - 0.17f, 0.83f, x + 0.17f, 1.17f); k.Line(x - 0.17f, 1.17f, x + 0.17f, 0.83f); }
@@ -241,6 +279,11 @@ public static class SchematicSymbols
                 if (type == "contact") k.Arc(x, 0.84f, 0.16f, 0, 180);
                 if (type == "btnno") Push(k, x - 0.3f, x - 1.05f, 1.55f);
                 if (type == "delayno") k.Arc(x - 0.62f, 1.55f, 0.3f, -70, 110);
+                if (type == "frno")
+                {
+                    k.Dashed(x - 0.3f, 1.55f, x - 0.9f, 1.55f);
+                    k.Line(x - 0.9f, 1.3f, x - 1.1f, 1.3f, x - 1.1f, 1.8f, x - 1.3f, 1.8f);
+                }
                 break;
             case "nc" or "btnnc" or "frnc" or "delaync":
                 k.Line(x, 0, x, 1, x + 0.45f, 1);
@@ -322,7 +365,9 @@ public static class SchematicSymbols
             {
                 if (!codes.TryGetValue(s.pins[i], out var code) || code.Length == 0) continue;
                 if (s.type == "supply") k.Text(code, pins[i].X, pins[i].Y - 0.6f, 0.55f);
-                else if (s.type is not ("lamp" or "socket" or "tube" or "fuse")) k.Text(code, pins[i].X + 0.14f, pins[i].Y + (i % 2 == 0 && s.type != "meter" ? 0.42f : -0.42f), 0.44f, TextAnchor.MiddleLeft);
+                else if (s.type is "meter" or "meterup") k.Text(code, pins[i].X + 0.14f, pins[i].Y + (s.type == "meter" ? -0.42f : 0.42f), 0.44f, TextAnchor.MiddleLeft);
+                else if (s.type is "motor" or "motor6") k.Text(code, pins[i].X + 0.14f, pins[i].Y + (i is 3 or 4 or 5 && s.type == "motor6" ? -0.42f : 0.42f), 0.44f, TextAnchor.MiddleLeft);
+                else if (s.type is not ("lamp" or "socket" or "tube" or "fuse")) k.Text(code, pins[i].X + 0.14f, pins[i].Y + (i % 2 == 0 ? 0.42f : -0.42f), 0.44f, TextAnchor.MiddleLeft);
             }
         }
         k.Origin(Vector2.Zero);
@@ -336,7 +381,10 @@ public static class SchematicSymbols
         return k;
     }
 
-    /// <summary>The points where a wire ends on another wire's run, or three wire ends meet: drawn as dots.</summary>
+    /// <summary>
+    /// The points where wires join, drawn as dots: a wire's end on another wire's run, a corner on another wire, or
+    /// three wire ends on one point.
+    /// </summary>
     public static List<Vector2> Junctions(SchematicData d)
     {
         var wires = Polylines(d);
@@ -344,13 +392,15 @@ public static class SchematicSymbols
         foreach (var w in wires) foreach (var e in new[] { w[0], w[^1] }) ends[e] = ends.GetValueOrDefault(e) + 1;
         var dots = new List<Vector2>();
         for (int i = 0; i < wires.Count; i++)
-            foreach (var e in new[] { wires[i][0], wires[i][^1] })
+            for (int v = 0; v < wires[i].Length; v++)
             {
+                var e = wires[i][v];
                 if (dots.Contains(e)) continue;
+                bool end = v == 0 || v == wires[i].Length - 1;
                 bool onRun = false;
                 for (int j = 0; j < wires.Count && !onRun; j++)
-                    if (j != i && OnInterior(wires[j], e)) onRun = true;
-                if (onRun || ends[e] >= 3) dots.Add(e);
+                    if (j != i && (end ? OnInterior(wires[j], e) : On(wires[j], e))) onRun = true;
+                if (onRun || (end && ends[e] >= 3)) dots.Add(e);
             }
         return dots;
     }

@@ -25,11 +25,11 @@ public class SchematicTests
     static List<string> Canonical(IEnumerable<IEnumerable<string>> nets)
         => nets.Select(n => string.Join(" ", n.OrderBy(t => t, StringComparer.Ordinal))).OrderBy(n => n, StringComparer.Ordinal).ToList();
 
-    /// <summary>The answer's conductors: terminals joined by its wires.</summary>
+    /// <summary>The answer's conductors: terminals joined by its wires and the devices' bus bars.</summary>
     static List<string> AnswerNets(BoardFile f)
     {
         var sets = new List<HashSet<string>>();
-        foreach (var a in f.answerList)
+        foreach (var a in f.answerList.Concat(f.bridges.Select(p => new AnswerData { sort1 = p.left, sort2 = p.right })))
         {
             var joined = sets.Where(s => s.Contains(a.sort1) || s.Contains(a.sort2)).ToList();
             var set = new HashSet<string>(StringComparer.Ordinal) { a.sort1, a.sort2 };

@@ -262,25 +262,143 @@ public class ShippedBoardTests
         Assert.Equal(Fault.TerminalFull, fault);
     }
 
+    /// <summary>Every shipped board: the taps that power its answer wiring and the lamps (motors, meters) lit then.</summary>
+    public static TheoryData<string, string, string> Runs => new()
+    {
+        { "SC01", "QF S1", "HL" },
+        { "SC02", "QF S1", "HL" },
+        { "SC03", "QF S1 S2", "HL1 HL2 HL3 HL4" },
+        { "SC04", "QF S1", "EL" },
+        { "SC05", "QF S1", "PJ HL" },
+        { "SC06", "QF SB", "KM M" },
+        { "SC07", "QF SB2", "M" },
+        { "SC08", "QS QF S1", "HL" },
+        { "SC09", "", "HL" },   // the power-cut task starts switched on
+        { "SC10", "QF SB2", "M" },
+        { "SC11", "QF", "XS1 XS2" },
+        { "SC12", "QF SB2", "KM1" },
+        { "SC13", "QF SB2", "KM M" },
+        { "SC14", "QS SB2", "KM M" },
+        { "SC15", "QF SB2", "KM M" },
+        { "SC16", "QF", "PV PA M" },
+        { "SC17", "QF", "PJ HL1 HL2 HL3" },
+        { "SC18", "QF", "PJ M" },
+        { "SC19", "QF SB2", "KM1 M" },
+        { "SC20", "QF SB2", "KM KMY M" },
+    };
+
+    [Fact]
+    public void TheRunTableCoversEveryCataloguedBoard()
+    {
+        var ids = System.Text.Json.JsonSerializer.Deserialize<List<string>>(File.ReadAllText(Path.Combine(Repo.Assets, "Boards", "Catalogue.json")))!;
+        Assert.Equal(ids, Runs.Select(r => (string)r[0]));
+    }
+
     [Theory]
-    [InlineData("SC01", "QF S1")]
-    [InlineData("SC05", "QF S1")]
-    [InlineData("SC07", "QF SB2")]
-    [InlineData("SC12", "QF SB3")] // with wires whose two ends hold other wires
-    public void AnyWireMissingKeepsTheLampsDarkAndMarksItsEnds(string id, string taps)
+    [MemberData(nameof(Runs))]
+    public void EveryBoardWiredFromItsAnswerLightsOrRuns(string id, string taps, string lit)
+    {
+        var b = Board.From(Load(id));
+        b.ReSetAnswer();
+        // a power-cut task is wired by the board itself; the learner's wiring there is taking it apart
+        if (b.qiedianMode) b.SpwanAnwser(b.answerList);
+        else WireAnswer(b);
+        Assert.True(b.qiedianMode || b.CheckAnswer());
+        Frame(b);
+        Taps(b, taps);
+        Assert.Equal(lit, Lit(b));
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void AnyWireMissingKeepsTheLampsDarkAndMarksItsEnds(string id, string taps, string lit)
     {
         var file = Load(id);
+        Assert.NotEqual("", lit);
         for (int skip = 0; skip < file.answerList.Count; skip++)
         {
             var b = Board.From(file);
             b.ReSetAnswer();
             for (int i = 0; i < b.answerList.Count; i++)
                 if (i != skip) Assert.True(b.TryConnect(b.answerList[i].sort1, b.answerList[i].sort2, b.answerList[i].lineColor, out _));
+            Frame(b);
             Taps(b, taps);
             Assert.Equal("", Lit(b));
             Assert.False(b.CheckAnswer());
+            if (b.qiedianMode) continue;
             var (a, marks) = (b.answerList[skip], b.Marks().Select(t => t.Id).ToList());
             Assert.True(marks.Contains(a.sort1) || marks.Contains(a.sort2), $"{a}: {string.Join(" ", marks)}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void AWireMovedToAnotherTerminalKeepsTheLampsDarkAndIsMarked(string id, string taps, string lit)
+    {
+        var file = Load(id);
+        Assert.NotEqual("", lit);
+        if (file.qiedianMode) return; // wired by the board itself, never by the learner
+        var terminals = file.devices.SelectMany(d => d.terminals).Select(t => t.name).ToList();
+        for (int moved = 0; moved < file.answerList.Count; moved++)
+        {
+            var b = Board.From(file);
+            b.ReSetAnswer();
+            var wire = b.answerList[moved];
+            // its far end onto the first terminal, in board order, of another conductor that still takes a wire
+            var nets = AnswerConductors(b);
+            string? target = terminals.FirstOrDefault(t => t != wire.sort1 && nets.GetValueOrDefault(t, t) != nets.GetValueOrDefault(wire.sort2, wire.sort2)
+                && b[t]!.pair == null && Uses(b, t) < b[t]!.limitNum);
+            Assert.NotNull(target);
+            for (int i = 0; i < b.answerList.Count; i++)
+            {
+                var a = b.answerList[i];
+                Assert.True(b.TryConnect(a.sort1, i == moved ? target! : a.sort2, a.lineColor, out var f), $"{id} {a}→{target}: {f}");
+            }
+            Frame(b);
+            Taps(b, taps);
+            Assert.True(Lit(b) == "", $"{id}: {wire} moved to {target} lights {Lit(b)}");
+            Assert.False(b.CheckAnswer());
+            if (!b.qiedianMode) Assert.NotEmpty(b.Marks());
+        }
+    }
+
+    /// <summary>Each answer terminal's conductor, named by one of its terminals.</summary>
+    static Dictionary<string, string> AnswerConductors(Board b)
+    {
+        var root = new Dictionary<string, string>();
+        string Find(string t) { while (root.TryGetValue(t, out var r) && r != t) t = r; return t; }
+        foreach (var a in b.answerList)
+        {
+            var (x, y) = (Find(a.sort1), Find(a.sort2));
+            root[x] = x; root[y] = y;
+            if (x != y) root[y] = x;
+        }
+        return b.answerList.SelectMany(a => new[] { a.sort1, a.sort2 }).Distinct().ToDictionary(t => t, Find);
+    }
+
+    static int Uses(Board b, string t) => b.answerList.Count(a => a.sort1 == t || a.sort2 == t);
+
+    [Theory]
+    // steps "tap=lit …" in order; "wait" lets 3.5 s pass (a time relay)
+    [InlineData("SC13", "QF=;SB2=KM M;SB1=;SB3=KM M;SB3=;SB2=KM M;SB3=KM M;SB3=")]   // inching breaks the self-hold
+    [InlineData("SC15", "QF=;SB2=KM M;FR=HL;SB2=HL;FR=;SB2=KM M;SB1=")]             // tripped: stops, signals, no restart until reset
+    [InlineData("SC19", "QF=;SB2=KM1 M;SB3=KM2 M;SB2=KM1 M;SB1=;SB3=KM2 M;SB1=")]    // reversing straight through the buttons
+    [InlineData("SC20", "QF=;SB2=KM KMY M;wait=KT KM KMD M;SB1=;SB2=KM KMY M")]      // star first, delta after the delay
+    [InlineData("SC14", "SB2=;QS=;SB2=KM M;SB2=KM M;QS=")]
+    public void TheNewMotorBoardsStartChangeOverAndStop(string id, string steps)
+    {
+        var b = Board.From(Load(id));
+        b.ReSetAnswer();
+        WireAnswer(b);
+        Frame(b);
+        foreach (var step in steps.Split(';'))
+        {
+            var (tap, lit) = (step.Split('=')[0], step.Split('=')[1]);
+            if (tap == "wait")
+                for (int i = 0; i < 210; i++) b.circuit.Tick(b.islinked, 1 / 60f);
+            else Taps(b, tap);
+            Frame(b);
+            Assert.True(lit == Lit(b), $"{id} after {tap}: '{Lit(b)}' instead of '{lit}'");
         }
     }
 
@@ -405,7 +523,9 @@ public class ShippedBoardTests
         var e = new StringWriter();
         Assert.Equal(0, BoardCheck.Run(Path.Combine(Repo.Assets, "Boards"), o, e));
         Assert.Equal("", e.ToString());
-        Assert.Matches(@"^\d+ boards valid, 0 faults", o.ToString());
+        var ids = System.Text.Json.JsonSerializer.Deserialize<List<string>>(File.ReadAllText(Path.Combine(Repo.Assets, "Boards", "Catalogue.json")))!;
+        Assert.True(ids.Count >= 17);
+        Assert.StartsWith($"{ids.Count} boards valid, 0 faults", o.ToString());
     }
 
     public static TheoryData<string, string, string> BadBoards => new()
