@@ -319,8 +319,11 @@ public class ShippedBoardTests
         {
             var b = Board.From(file);
             b.ReSetAnswer();
-            for (int i = 0; i < b.answerList.Count; i++)
-                if (i != skip) Assert.True(b.TryConnect(b.answerList[i].sort1, b.answerList[i].sort2, b.answerList[i].lineColor, out _));
+            // a power-cut task comes wired and live: the board lays its wires
+            if (b.qiedianMode) b.SpwanAnwser(b.answerList.Where((_, i) => i != skip));
+            else
+                for (int i = 0; i < b.answerList.Count; i++)
+                    if (i != skip) Assert.True(b.TryConnect(b.answerList[i].sort1, b.answerList[i].sort2, b.answerList[i].lineColor, out _));
             Frame(b);
             Taps(b, taps);
             Assert.Equal("", Lit(b));
