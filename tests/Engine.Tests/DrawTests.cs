@@ -109,7 +109,7 @@ public class DrawTests
         ls.width = 3;
         var r = new RecordingRenderer();
         tw.w.Draw(r);
-        Assert.Equal(new[] { "image 10,10", "image 20,20", "text 一二三/四", "line 3 6" }, r.draws.Select(d => d.what));
+        Assert.Equal(new[] { "image 10,10", "image 20,20", "text 一二/三四", "line 3 6" }, r.draws.Select(d => d.what));
         a.SetAsLastSibling();
         r = new RecordingRenderer();
         tw.w.Draw(r);

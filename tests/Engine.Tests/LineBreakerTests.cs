@@ -7,7 +7,15 @@ public class LineBreakerTests
     static string Lines(string text, float width) => string.Join("|", LineBreaker.Break(text, width, Adv).Select(l => l.text));
 
     [Theory]
-    [InlineData("一二三四五六七", 30f, "一二三|四五六|七")]
+    [InlineData("一二三四五六七", 30f, "一二三|四五|六七")]
+    [InlineData("一二三四五六人。", 30f, "一二三|四五|六人。")]
+    [InlineData("你知道吗？", 30f, "你知|道吗？")]
+    [InlineData("一二三四吗？", 40f, "一二三|四吗？")]
+    [InlineData("一二三（四）五", 40f, "一二三|（四）五")]
+    [InlineData("一二（三四", 30f, "一二|（三四")]
+    [InlineData("一二“三”四", 40f, "一二“三”|四")]
+    [InlineData("一二三 四五", 40f, "一二三|四五")]
+    [InlineData("abcdefgh五", 40f, "abcdefgh|五")]
     [InlineData("中文，句号。", 20f, "中文，|句号。")]
     [InlineData("一二三。四五六", 30f, "一二三。|四五六")]
     [InlineData("一二好。”后", 30f, "一二好。”|后")]
@@ -42,6 +50,11 @@ public class LineBreakerTests
         {
             var lines = LineBreaker.Break(Para, width, Adv);
             Assert.Equal(Para.Replace(" ", ""), string.Concat(lines.Select(l => l.text)).Replace(" ", ""));
+            if (lines.Count >= 2 && lines[^1].text.TrimEnd(LineBreakerTestsChars.Closing) is { Length: 1 } lone && LineBreaker.IsWide(lone[0]))
+            {
+                var before = lines[^2].text.TrimEnd(LineBreakerTestsChars.Closing);
+                Assert.False(before.Length >= 3 && LineBreaker.IsWide(before[^1]) && LineBreaker.IsWide(before[^2]), $"'{lone}' alone on the last line at width {width}");
+            }
             for (int i = 0; i < lines.Count; i++)
             {
                 var t = lines[i].text;

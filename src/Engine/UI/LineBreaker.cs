@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Line breaking for mixed Chinese / Latin text: Chinese breaks between any two characters, Latin words break at
 /// spaces (a word longer than the line is split), but not between a number and its unit; closing punctuation never
-/// starts a line and opening brackets never end one; "\n" always breaks.
+/// starts a line and opening brackets never end one; "\n" always breaks. A paragraph does not end on a line of one
+/// Chinese character (with its closing punctuation) when the line before can give its last character up.
 /// </summary>
 public static class LineBreaker
 {
@@ -31,6 +32,44 @@ public static class LineBreaker
     }
 
     static void BreakParagraph(string p, float maxWidth, Func<char, float> advance, List<TextLine> lines)
+    {
+        int first = lines.Count;
+        Place(p, maxWidth, advance, lines);
+        if (lines.Count - first >= 2) AvoidOrphan(lines, maxWidth, advance);
+    }
+
+    /// <summary>
+    /// A last line of one Chinese character (人。, 吗？) takes the last character of the line before, with its
+    /// punctuation, when that line keeps at least two characters and does not end on an opening bracket.
+    /// </summary>
+    static void AvoidOrphan(List<TextLine> lines, float maxWidth, Func<char, float> advance)
+    {
+        string last = lines[^1].text, prev = lines[^2].text;
+        int body = last.Length;
+        while (body > 0 && CannotStartLine(last[body - 1])) body--;
+        if (body != 1 || !IsWide(last[0])) return;
+        int k = prev.Length - 1;
+        while (k > 0 && CannotStartLine(prev[k])) k--;
+        if (k < 2 || !IsWide(prev[k]) || CannotStartLine(prev[k]) || CannotEndLine(prev[k - 1]) || prev[k - 1] == ' ') return;
+        string moved = prev[k..] + last;
+        float movedBody = 0;
+        int end = moved.Length;
+        while (end > 0 && CannotStartLine(moved[end - 1])) end--;
+        for (int i = 0; i < end; i++) movedBody += advance(moved[i]);
+        if (movedBody > maxWidth + 0.01f) return;
+        string kept = prev[..k];
+        lines[^2] = new TextLine(kept, Width(kept, advance));
+        lines[^1] = new TextLine(moved, Width(moved, advance));
+    }
+
+    static float Width(string t, Func<char, float> advance)
+    {
+        float w = 0;
+        foreach (var ch in t) w += advance(ch);
+        return w;
+    }
+
+    static void Place(string p, float maxWidth, Func<char, float> advance, List<TextLine> lines)
     {
         if (p.Length == 0) { lines.Add(new TextLine("", 0)); return; }
         // Units: a wide character, a run of spaces, or a Latin word (with any trailing closing punctuation).
