@@ -93,14 +93,10 @@ public static class SearchScene
         return card;
     }
 
-    static readonly string[] KindNames = { "判断题", "选择题", "隐患排查", "识别题", "问答题", "机考题" };
-
-    /// <summary>The bank, kind and chapter of a question, as the first line of its hit.</summary>
+    /// <summary>The bank, kind and chapter of a question, as the first line of its hit; the kind as the question screen badges it.</summary>
     public static string Tag(QuestionInfo q)
     {
-        string kind = q.questionType is >= 0 and < 6 ? KindNames[q.questionType] : "题目";
-        if (q.questionType == 1 && Marking.IsMulti(q)) kind = "多选题";
-        else if (q.questionType == 1) kind = "单选题";
+        string kind = Marking.KindName(q);
         string bank = q.productType == 0 ? "应知" : "应会";
         string chapter = string.IsNullOrEmpty(q.topic) ? q.title : q.topic;
         return string.IsNullOrEmpty(chapter) || chapter == kind ? bank + " · " + kind : bank + " · " + kind + " · " + chapter;

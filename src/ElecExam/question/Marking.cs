@@ -39,6 +39,10 @@ public static class Marking
         return false;
     }
 
+    /// <summary>The kind a question is badged with wherever it is shown: 判断题, 单选题, 多选题, 问答题 or 排序题.</summary>
+    public static string KindName(QuestionInfo q)
+        => IsWenDa(q) ? "问答题" : IsSort(q) ? "排序题" : IsJudge(q) ? "判断题" : (q.answer ?? "").Split('|').Length > 1 ? "多选题" : "单选题";
+
     /// <summary>More than one answer entry: a multiple-answer question.</summary>
     public static bool IsMulti(QuestionInfo q) => !IsJudge(q) && (q.answer ?? "").Split('|').Length > 1;
 

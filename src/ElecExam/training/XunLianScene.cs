@@ -36,7 +36,7 @@ public static class XunLianScene
 
         var free = tab.AddChild("OpenFreeBtn");
         free.Place(Vector2.Zero, new Vector2(1, 0), Ui.BottomCenter, new Vector2(0, 28), new Vector2(-72, 100));
-        ui.OpenFreeBtn = Ui.Button(free, "今日已完成 · 去自由学习", ButtonStyle.Secondary, Theme.SizeBody + 2, 50);
+        ui.OpenFreeBtn = Ui.Button(free, "今日已完成 · 去自由练习", ButtonStyle.Secondary, Theme.SizeBody + 2, 50);
 
         ui.changePlanUI = BuildChangePlan(page.node);
         return ui;
@@ -288,7 +288,7 @@ public static class XunLianScene
         // The ways on come right under the score, so they are on screen (and reached by Tab) without scrolling.
         var more = Block(content, "More", 216);
         Ui.Panel(more, Theme.Card, Theme.RadiusCard).raycastTarget = false;
-        ui.freeBtn = Ui.Button(Ui.At(more, "freeBtn", 24, 24, 288, 76), "自由学习", ButtonStyle.Secondary);
+        ui.freeBtn = Ui.Button(Ui.At(more, "freeBtn", 24, 24, 288, 76), "自由练习", ButtonStyle.Secondary);
         ui.dailyBtn = Ui.Button(Ui.At(more, "dailyBtn", 336, 24, 288, 76), "每日一练", ButtonStyle.Secondary);
         ui.wrongBtn = Ui.Button(Ui.At(more, "wrongBtn", 24, 116, 288, 76), "我的错题", ButtonStyle.Secondary);
         ui.faveriteBtn = Ui.Button(Ui.At(more, "faveriteBtn", 336, 116, 288, 76), "我的收藏", ButtonStyle.Secondary);

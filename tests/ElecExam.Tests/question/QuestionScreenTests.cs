@@ -263,6 +263,25 @@ public class QuestionScreenTests
         Assert.EndsWith("全部答对，继续保持！", QuestionUI.DailySummary(units));
     }
 
+    /// <summary>A question is badged with the same kind on the question screen and in a search hit.</summary>
+    [Fact]
+    public void TheQuestionScreenAndTheSearchNameAQuestionsKindAlike()
+    {
+        var (_, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var jq = q.judgeQuestion!;
+        var pills = new[] { jq.iconSingleSelect!, jq.iconMultSelect!, jq.iconJudge!, jq.iconWenDa!, jq.iconPaixu! };
+        var kinds = new HashSet<string>();
+        foreach (var info in Fixture.Library().All())
+        {
+            jq.Init(q, new QuestionUnit { info = info, record = new QuestionRecord() });
+            var badge = Assert.Single(pills, p => p.activeSelf).Find("Text")!.GetComponent<Text>()!.text;
+            Assert.Equal(badge, Marking.KindName(info));
+            Assert.StartsWith((info.productType == 0 ? "应知" : "应会") + " · " + badge, SearchScene.Tag(info));
+            kinds.Add(badge);
+        }
+        Assert.True(kinds.Count >= 4, string.Join(",", kinds));
+    }
+
     [Fact]
     public void AnEmptyRunDoesNotOpenTheMainPageShowsInstead()
     {
