@@ -37,7 +37,7 @@ public class SearchWindowTests
         var display = _x.Require();
         var dir = AppProcess.TempDir("search");
         string Shot(string n) => Path.Combine(dir, n + ".png");
-        var found = new QuestionSearch(ShippedBank().All()).Find("漏电保护");
+        var found = new QuestionSearch(ShippedBank().All()).Find("漏电保护 动作电流");
         Assert.InRange(found.total, 2, SearchUI.MaxShown);
 
         var r = AppProcess.RunScript(display, dir, "search", SignIn.Concat(new[]
@@ -46,7 +46,7 @@ public class SearchWindowTests
             "expect-active searchUI",
             "expect-active SearchHint",
             $"shot {Shot("1-empty")}",
-            "type 漏电保护",
+            "type 漏电保护 动作电流",
             $"expect-text searchStatusTxt 共找到 {found.total} 题",
             $"expect-active SearchHit{found.total - 1}",
             $"shot {Shot("2-hits")}",
