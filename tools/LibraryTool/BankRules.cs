@@ -9,7 +9,7 @@ namespace LibraryTool;
 /// </summary>
 public static class BankRules
 {
-    public static readonly string[] Names = { "floors", "titles", "explanations", "panels", "exams", "copies" };
+    public static readonly string[] Names = { "floors", "titles", "explanations", "panels", "exams", "copies", "longest", "multi-keys", "judge-balance", "guessing" };
 
     public static readonly List<LibraryRule> Rules = new()
     {

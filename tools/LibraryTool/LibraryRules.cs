@@ -128,7 +128,7 @@ public static class LibraryRules
             q.productType == 0
                 ? QuestionTopics.IndexOf(q.topic) >= 0 ? null : $"topic \"{q.topic}\" is not an outline topic"
                 : q.topic.Length == 0 ? null : $"a practical question with the topic \"{q.topic}\"", "topics")),
-    }.Concat(BankRules.Rules).ToList();
+    }.Concat(BankRules.Rules).Concat(CueRules.Rules).ToList();
 
     static IEnumerable<Problem> Each(LibraryCheck c, Func<int, QuestionInfo, JsonElement?, string?> f, string rule)
     {

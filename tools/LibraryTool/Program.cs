@@ -87,7 +87,9 @@ public static class Program
         foreach (var w in src.warnings) stderr.WriteLine("warning: " + w);
         foreach (var line in LibraryRules.Counts(src.library)) stdout.WriteLine(line);
         foreach (var line in LibraryRules.TopicTable(src.library)) stdout.WriteLine(line);
-        var problems = LibraryRules.Run(new LibraryCheck(src, assets), skip);
+        var check = new LibraryCheck(src, assets);
+        foreach (var line in CueRules.Figures(check)) stdout.WriteLine(line);
+        var problems = LibraryRules.Run(check, skip);
         foreach (var p in problems) stderr.WriteLine(p);
         stdout.WriteLine(problems.Count == 0 ? "no problems" : $"{problems.Count} problems");
         return problems.Count == 0;

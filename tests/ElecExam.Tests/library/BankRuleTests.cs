@@ -67,7 +67,48 @@ public class BankRuleTests
         { "copies", "0-0002: asks what 0-9001 asks", (s, _) => s.library.judgelist.list.Add(Judge("0-9001", "生产经营单位的安全生产管理人员是本单位安全生产的第一责任人。", "1")) },
         { "copies", "0-0176: asks what 0-0177 asks", (s, _) => s.distinct.Clear() },
         { "copies", "distinct.json lists the pair 0-0176, 0-9999", (s, _) => s.distinct.Add(("0-0176", "0-9999")) },
+        { "longest", "recognition: the right option is the single longest", (s, _) =>
+            {
+                foreach (var q in s.library.reconginzelist.list.Where(q => q.singleType == 0 && q.selectType == 0))
+                {
+                    var o = q.selects.Split('|');
+                    o[q.answer[0] - 'A'] += "，并按规定做好记录和检查";
+                    q.selects = string.Join("|", o);
+                }
+            } },
+        { "multi-keys", "name every option", (s, _) =>
+            {
+                foreach (var q in s.library.selectlist.list.Where(q => q.singleType == 1).Take(30)) q.answer = "A|B|C|D";
+            } },
+        { "multi-keys", "C is right in", (s, _) =>
+            {
+                foreach (var q in s.library.selectlist.list.Where(q => q.singleType == 1 && !q.answer.Contains('C'))) q.answer += "|C";
+            } },
+        { "judge-balance", "judge questions are true", (s, _) =>
+            {
+                foreach (var q in s.library.judgelist.list.Where(q => q.answer == "0").Take(40)) q.answer = "1";
+            } },
+        { "guessing", "points on average, under 50 wanted", (s, _) =>
+            {
+                foreach (var q in s.library.judgelist.list.Take(500)) q.answer = "1";
+                foreach (var q in s.library.selectlist.list.Where(q => q.singleType == 0).Take(150)) q.answer = "A";
+            } },
     };
+
+    [Theory]
+    [InlineData(634, 325, 70)]
+    [InlineData(298, 77, 30)]
+    [InlineData(10, 8, 5)]
+    [InlineData(10, 2, 9)]
+    [InlineData(5, 5, 3)]
+    [InlineData(5, 0, 3)]
+    public void DrawsWithoutReplacementSumToOneAroundTheirMean(int pool, int right, int n)
+    {
+        var p = CueRules.Hypergeometric(pool, right, n);
+        Assert.Equal(1, p.Sum(), 9);
+        Assert.Equal((double)n * right / pool, p.Select((x, k) => x * k).Sum(), 9);
+        Assert.All(p, x => Assert.InRange(x, 0, 1));
+    }
 
     static QuestionInfo Judge(string id, string content, string answer) => new()
     {
