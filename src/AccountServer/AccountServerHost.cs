@@ -30,16 +30,32 @@ public static class AccountServerHost
             if (o.Log != null) builder.Logging.AddProvider(new CallbackLoggerProvider(o.Log));
             if (!o.StopOnConsoleSignals) builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
             builder.WebHost.UseUrls(o.Url);
-            builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
+            builder.WebHost.ConfigureKestrel(k =>
+            {
+                // A flood of idle or slow connections is bounded: beyond the limit new ones are closed at once, and
+                // one that sends no request in time is dropped, so memory stays flat and served learners go on.
+                k.Limits.MaxConcurrentConnections = o.MaxConnections;
+                k.Limits.MaxConcurrentUpgradedConnections = 0;
+                k.Limits.MaxRequestBodySize = MaxBodyBytes;
+                k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+                k.Limits.MaxRequestHeaderCount = 50;
+                k.Limits.MaxRequestLineSize = 4 * 1024;
+                k.Limits.RequestHeadersTimeout = o.HeadersTimeout;
+                k.Limits.KeepAliveTimeout = o.KeepAliveTimeout;
+                k.Limits.MinRequestBodyDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(240, TimeSpan.FromSeconds(2));
+                k.AddServerHeader = false;
+            });
 
             app = builder.Build();
             var api = app.MapGroup(ApiPaths.Prefix);
             api.MapPost(ApiPaths.GetYanZhengRequest, (HttpContext c) =>
-                Handle<GetYanZhengCodeRequestBody, GetYanZhengCodeResponse>(c, service.RequestCode, o.Log));
+                Handle<GetYanZhengCodeRequestBody, GetYanZhengCodeResponse>(c, service.RequestCode, o));
             api.MapPost(ApiPaths.YanZhengRequest, (HttpContext c) =>
-                Handle<LoginRequestBody, LoginResponse>(c, service.SignIn, o.Log));
+                Handle<LoginRequestBody, LoginResponse>(c, service.SignIn, o));
             api.MapPost(ApiPaths.EnterRequest, (HttpContext c) =>
-                Handle<EnterRequestBody, EnterResponse>(c, service.Enter, o.Log));
+                Handle<EnterRequestBody, EnterResponse>(c, service.Enter, o));
+            api.MapPost(ApiPaths.SignOutRequest, (HttpContext c) =>
+                Handle<SignOutRequestBody, BaseResponse>(c, service.SignOut, o));
 
             await app.StartAsync();
             string url = app.Urls.First().TrimEnd('/');
@@ -54,8 +70,29 @@ public static class AccountServerHost
         }
     }
 
-    static async Task Handle<TBody, TAnswer>(HttpContext c, Func<TBody, TAnswer> call, Action<string>? log) where TAnswer : BaseResponse
+    /// <summary>
+    /// The address budgets are counted by: the connection's peer, or, when that peer is a configured proxy, the last
+    /// address of X-Forwarded-For that is not a configured proxy. From anyone else the header is ignored.
+    /// </summary>
+    internal static string ClientOf(HttpContext c, IReadOnlyList<System.Net.IPAddress> proxies)
     {
+        var peer = c.Connection.RemoteIpAddress;
+        if (peer == null) return "?";
+        if (peer.IsIPv4MappedToIPv6) peer = peer.MapToIPv4();
+        if (proxies.Count == 0 || !proxies.Contains(peer)) return peer.ToString();
+        var hops = c.Request.Headers["X-Forwarded-For"].ToString().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        for (int i = hops.Length - 1; i >= 0; i--)
+        {
+            if (!System.Net.IPAddress.TryParse(hops[i], out var hop)) break;
+            if (hop.IsIPv4MappedToIPv6) hop = hop.MapToIPv4();
+            if (!proxies.Contains(hop)) return hop.ToString();
+        }
+        return peer.ToString();
+    }
+
+    static async Task Handle<TBody, TAnswer>(HttpContext c, Func<TBody, string, TAnswer> call, ServerOptions o) where TAnswer : BaseResponse
+    {
+        var log = o.Log;
         // Only JSON: a web page's form post (text/plain, form encodings) cannot make the server send codes.
         if (!IsJson(c.Request.ContentType))
         {
@@ -89,9 +126,9 @@ public static class AccountServerHost
         TAnswer answer;
         try
         {
-            answer = call(body);
+            answer = call(body, ClientOf(c, o.TrustedProxies));
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or Npgsql.NpgsqlException or IOException or UnauthorizedAccessException)
         {
             // The learner hears what is wrong with the store instead of a bare server error.
             log?.Invoke($"store failure: {e.GetType().Name}: {e.Message}");
@@ -166,6 +203,9 @@ public sealed class RunningServer : IAsyncDisposable
 
     /// <summary>For instance "http://127.0.0.1:41234".</summary>
     public string BaseUrl { get; }
+
+    /// <summary>"sqlite" or "postgres".</summary>
+    public string StoreKind => _service.StoreKind;
 
     /// <summary>"damaged" when the store was damaged at start (kept aside, a fresh one started); else null.</summary>
     public string? StoreNotice => _service.StoreNotice;

@@ -7,7 +7,8 @@ using System.Text.Unicode;
 
 namespace AccountServer;
 
-/// <summary>The rules of the three calls over the store. Calls are serialized, so each check and its update are atomic.</summary>
+/// <summary>The rules of the four calls over the store. A phone's calls are serialised by the store, so each check
+/// and its update are atomic, across instances too; budgets are counters spent atomically.</summary>
 sealed class AccountService : IDisposable
 {
     public const string NeutralInstitution = "个人学员";
@@ -22,12 +23,9 @@ sealed class AccountService : IDisposable
     internal static JsonTypeInfo<T> Info<T>() => (JsonTypeInfo<T>)Json.GetTypeInfo(typeof(T));
 
     readonly ServerOptions _o;
-    readonly AccountStore _store;
-    readonly Lock _gate = new();
+    readonly IAccountStore _store;
     readonly ConcurrentDictionary<string, (string code, DateTime sent)> _lastCodes = new();
-    /// <summary>Send times of the codes of the last minute, all phones.</summary>
-    readonly Queue<DateTime> _recentSends = new();
-    DateTime _lastPrune = DateTime.MinValue;
+    long _lastPrune = DateTime.MinValue.Ticks;
 
     /// <summary>How long spent challenges and send times are kept after they stop mattering.</summary>
     static readonly TimeSpan Grace = TimeSpan.FromHours(1);
@@ -36,16 +34,24 @@ sealed class AccountService : IDisposable
     {
         if (o.MaxTries < 1) throw new ArgumentException("MaxTries must be at least 1", nameof(o));
         _o = o;
-        _store = AccountStore.OpenOrRecover(o.DatabasePath, o.Clock(), out var aside);
-        if (aside != null)
+        if (!string.IsNullOrEmpty(o.Postgres))
+            _store = new PostgresAccountStore(o.Postgres);
+        else
         {
-            StoreNotice = "damaged";
-            Log($"account store damaged; kept as {aside}; a fresh store is started");
+            _store = SqliteAccountStore.OpenOrRecover(o.DatabasePath, o.Clock(), out var aside);
+            if (aside != null)
+            {
+                StoreNotice = "damaged";
+                Log($"account store damaged; kept as {aside}; a fresh store is started");
+            }
         }
         if (!string.IsNullOrEmpty(o.SeedPath)) Seed(o.SeedPath);
     }
 
     DateTime Now => _o.Clock();
+
+    /// <summary>"sqlite" or "postgres".</summary>
+    public string StoreKind => _store.Kind;
 
     /// <summary>"damaged" when the store was found damaged at start and a fresh one was started; else null.</summary>
     public string? StoreNotice { get; }
@@ -53,113 +59,127 @@ sealed class AccountService : IDisposable
     public string? LastCodeFor(string phone)
         => _lastCodes.TryGetValue(phone, out var c) && Now - c.sent < _o.CodeLifetime ? c.code : null;
 
-    public GetYanZhengCodeResponse RequestCode(GetYanZhengCodeRequestBody body)
+    static long Minute(DateTime t) => t.Ticks / TimeSpan.TicksPerMinute;
+    static long Day(DateTime t) => t.Date.Ticks / TimeSpan.TicksPerMinute;
+
+    public GetYanZhengCodeResponse RequestCode(GetYanZhengCodeRequestBody body, string client)
     {
         string? phone = body.user_telephone;
         if (!Secrets.IsPhone(phone))
             return Refuse<GetYanZhengCodeResponse>("code", phone, ErrorCodes.BadPhone, "手机号码格式不正确，请输入11位手机号码");
-        lock (_gate)
+        DateTime now = Now;
+        Prune(now);
+        // The phone's own rules first, under its lock; budgets are spent only for a request they would let through.
+        var refused = _store.ForPhone(phone!, s =>
         {
-            DateTime now = Now;
-            Prune(now);
-            DateTime? last = _store.LastSms(phone!);
-            if (last is DateTime t && now - t < _o.ResendInterval)
+            DateTime? last = s.LastSms(client);
+            if (last is DateTime t && now - t < _o.ResendInterval && now >= t)
             {
                 int wait = (int)Math.Ceiling((_o.ResendInterval - (now - t)).TotalSeconds);
-                return Refuse<GetYanZhengCodeResponse>("code", phone, ErrorCodes.TooFrequent,
-                    $"验证码发送过于频繁，请{Math.Max(wait, 1)}秒后再试");
+                return Refuse<GetYanZhengCodeResponse>("code", phone, ErrorCodes.TooFrequent, $"验证码发送过于频繁，请{Math.Max(wait, 1)}秒后再试");
             }
-            if (_store.Daily(phone!, now).codes >= _o.MaxCodesPerDay)
+            if (s.Add("codes:pc:" + phone + ":" + client, Day(now), 0) >= _o.MaxCodesPerDay || s.Add("codes:p:" + phone, Day(now), 0) >= _o.MaxCodesPerPhonePerDay)
                 return Refuse<GetYanZhengCodeResponse>("code", phone, ErrorCodes.DailyLimit, "今日获取验证码的次数已达上限，请明天再试");
-            while (_recentSends.Count > 0 && now - _recentSends.Peek() >= TimeSpan.FromMinutes(1)) _recentSends.Dequeue();
-            if (_recentSends.Count >= _o.MaxCodesPerMinute)
-                return Refuse<GetYanZhengCodeResponse>("code", phone, ErrorCodes.Busy, "请求验证码的人数过多，请稍后再试");
-            string code = Secrets.NewCode();
-            string token = _store.InTransaction(() =>
-            {
-                _store.SetLastSms(phone!, now);
-                _store.CountDaily(phone!, now, codes: 1, wrong: 0);
-                return Issue(phone!, code, now);
-            });
-            _recentSends.Enqueue(now);
-            Send(phone!, code, now);
+            return null;
+        });
+        if (refused != null) return refused;
+        if (!_store.Spend("codes:c:" + client, Minute(now), _o.MaxCodesPerClientPerMinute)
+            || !_store.Spend("codes:cd:" + client, Day(now), _o.MaxCodesPerClientPerDay))
+            return Refuse<GetYanZhengCodeResponse>("code", phone, ErrorCodes.TooFrequent, "本网络获取验证码过于频繁，请稍后再试");
+        if (!_store.Spend("codes:all", Minute(now), _o.MaxCodesPerMinute))
+            return Refuse<GetYanZhengCodeResponse>("code", phone, ErrorCodes.Busy, "请求验证码的人数过多，请稍后再试");
+        string code = Secrets.NewCode();
+        var answer = _store.ForPhone(phone!, s =>
+        {
+            // Checked again under the lock: a simultaneous request from the same client sends one code.
+            if (s.LastSms(client) is DateTime t && now - t < _o.ResendInterval && now >= t)
+                return Refuse<GetYanZhengCodeResponse>("code", phone, ErrorCodes.TooFrequent, "验证码发送过于频繁，请60秒后再试");
+            s.SetLastSms(client, now);
+            s.Add("codes:pc:" + phone + ":" + client, Day(now), 1);
+            s.Add("codes:p:" + phone, Day(now), 1);
+            string token = Issue(s, code, now);
             return new GetYanZhengCodeResponse
             {
                 RequestId = NewRequestId(),
                 Result = new Result { term_validity = (int)_o.CodeLifetime.TotalSeconds, token = token },
             };
-        }
+        });
+        if (answer.Error_code == ErrorCodes.Ok) Send(phone!, code, now);
+        return answer;
     }
 
-    public LoginResponse SignIn(LoginRequestBody body)
+    public LoginResponse SignIn(LoginRequestBody body, string client)
     {
         string? phone = body.user_telephone;
         if (!Secrets.IsPhone(phone))
             return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.BadPhone, "手机号码格式不正确，请输入11位手机号码");
         if (string.IsNullOrEmpty(body.code_ver) || string.IsNullOrEmpty(body.token))
             return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.NoCode, "请先获取验证码");
-        lock (_gate)
+        DateTime now = Now;
+        Prune(now);
+        byte[] tokenHash = Secrets.Hash(body.token);
+        return _store.ForPhone(phone!, s =>
         {
-            DateTime now = Now;
-            Prune(now);
-            return _store.InTransaction(() =>
+            var pending = s.Challenges();
+            if (pending.Count == 0)
+                return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.NoCode, "验证码无效，请重新获取验证码");
+            Challenge? c = pending.FirstOrDefault(x => Secrets.Same(x.TokenHash, tokenHash));
+            if (c == null)
+                return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.BadToken, "登录凭证无效，请重新获取验证码");
+            if (now >= c.Expires)
             {
-                Challenge? c = _store.GetChallenge(phone!);
-                if (c == null)
-                    return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.NoCode, "验证码无效，请重新获取验证码");
-                if (!Secrets.Same(c.TokenHash, Secrets.Hash(body.token)))
-                    return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.BadToken, "登录凭证无效，请重新获取验证码");
-                if (now >= c.Expires)
-                {
-                    _store.DeleteChallenge(phone!);
-                    return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.CodeExpired, "验证码已过期，请重新获取验证码");
-                }
-                if (c.WrongTries >= _o.MaxTries)
-                    return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.TooManyTries, "验证码错误次数过多，请重新获取验证码");
-                if (_store.Daily(phone!, now).wrong >= _o.MaxWrongTriesPerDay)
+                s.DeleteChallenge(c.Id);
+                return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.CodeExpired, "验证码已过期，请重新获取验证码");
+            }
+            if (c.WrongTries >= _o.MaxTries)
+                return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.TooManyTries, "验证码错误次数过多，请重新获取验证码");
+            if (s.Add("wrong:pc:" + phone + ":" + client, Day(now), 0) >= _o.MaxWrongTriesPerDay
+                || s.Add("wrong:c:" + client, Day(now), 0) >= _o.MaxWrongTriesPerClientPerDay)
+                return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.DailyLimit, "今日验证码错误次数过多，请明天再试");
+            if (!Secrets.Same(c.CodeHash, Secrets.SaltedHash(c.CodeSalt, body.code_ver)))
+            {
+                int tries = c.WrongTries + 1;
+                s.SetWrongTries(c.Id, tries);
+                s.Add("wrong:pc:" + phone + ":" + client, Day(now), 1);
+                // The address's budget over all phones: spent even when another instance spends it at the same time.
+                if (!s.Spend("wrong:c:" + client, Day(now), _o.MaxWrongTriesPerClientPerDay))
                     return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.DailyLimit, "今日验证码错误次数过多，请明天再试");
-                if (!Secrets.Same(c.CodeHash, Secrets.SaltedHash(c.CodeSalt, body.code_ver)))
-                {
-                    int tries = c.WrongTries + 1;
-                    _store.SetWrongTries(phone!, tries);
-                    _store.CountDaily(phone!, now, codes: 0, wrong: 1);
-                    int left = _o.MaxTries - tries;
-                    return left > 0
-                        ? Refuse<LoginResponse>("sign-in", phone, ErrorCodes.WrongCode, $"验证码错误，还可尝试{left}次")
-                        : Refuse<LoginResponse>("sign-in", phone, ErrorCodes.TooManyTries, "验证码错误次数过多，请重新获取验证码");
-                }
+                int left = _o.MaxTries - tries;
+                return left > 0
+                    ? Refuse<LoginResponse>("sign-in", phone, ErrorCodes.WrongCode, $"验证码错误，还可尝试{left}次")
+                    : Refuse<LoginResponse>("sign-in", phone, ErrorCodes.TooManyTries, "验证码错误次数过多，请重新获取验证码");
+            }
 
-                _store.DeleteChallenge(phone!);
-                Learner learner = _store.GetLearner(phone!) ?? Register(phone!, now);
-                string key = Secrets.NewToken();
-                _store.PutDeviceKey(new DeviceKey(phone!, Secrets.Hash(key), now + _o.DeviceKeyLifetime));
-                Log($"sign-in {Secrets.Mask(phone!)}: ok");
-                return new LoginResponse
+            s.DeleteChallenges();
+            Learner learner = s.GetLearner() ?? Register(s, phone!, now);
+            string key = Secrets.NewToken();
+            s.PutDeviceKey(new DeviceKey(phone!, Secrets.Hash(key), now + _o.DeviceKeyLifetime));
+            Log($"sign-in {Secrets.Mask(phone!)}: ok");
+            return new LoginResponse
+            {
+                RequestId = NewRequestId(),
+                Result = new LoginReult
                 {
-                    RequestId = NewRequestId(),
-                    Result = new LoginReult
-                    {
-                        ver_name = learner.Name,
-                        ver_phone = learner.Phone,
-                        institution = learner.Institution,
-                        account_status = learner.AccountStatus,
-                        now_date = now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
-                        device_key = key,
-                    },
-                };
-            });
-        }
+                    ver_name = learner.Name,
+                    ver_phone = learner.Phone,
+                    institution = learner.Institution,
+                    account_status = learner.AccountStatus,
+                    now_date = now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+                    device_key = key,
+                },
+            };
+        });
     }
 
-    public EnterResponse Enter(EnterRequestBody body)
+    public EnterResponse Enter(EnterRequestBody body, string client)
     {
         string? phone = body.user_telephone;
         if (!Secrets.IsPhone(phone))
             return Refuse<EnterResponse>("entry", phone, ErrorCodes.BadPhone, "手机号码格式不正确，请输入11位手机号码");
-        lock (_gate)
+        DateTime now = Now;
+        return _store.ForPhone(phone!, s =>
         {
-            DateTime now = Now;
-            DeviceKey? k = _store.GetDeviceKey(phone!);
+            DeviceKey? k = s.GetDeviceKey();
             bool allowed = k != null && !string.IsNullOrEmpty(body.device_key) && now < k.Expires
                 && Secrets.Same(k.KeyHash, Secrets.Hash(body.device_key));
             if (!allowed)
@@ -169,35 +189,55 @@ sealed class AccountService : IDisposable
             }
             // The device proved an earlier sign-in: hand it a one-time code for the sign-in that follows.
             string code = Secrets.NewCode();
-            string token = Issue(phone!, code, now);
+            string token = Issue(s, code, now);
             Log($"entry {Secrets.Mask(phone!)}: allowed");
             return new EnterResponse
             {
                 RequestId = NewRequestId(),
                 Result = new EnterReult { code_ver = code, is_allow = 0, token = token },
             };
-        }
+        });
     }
 
-    public void Dispose()
+    /// <summary>Sign-out: the device's key stops working. Only the key itself can revoke it; any other key is a no-op,
+    /// answered the same, so the answer tells a stranger nothing.</summary>
+    public BaseResponse SignOut(SignOutRequestBody body, string client)
     {
-        lock (_gate) _store.Dispose();
+        string? phone = body.user_telephone;
+        if (!Secrets.IsPhone(phone))
+            return Refuse<BaseResponse>("sign-out", phone, ErrorCodes.BadPhone, "手机号码格式不正确，请输入11位手机号码");
+        if (string.IsNullOrEmpty(body.device_key))
+            return Refuse<BaseResponse>("sign-out", phone, ErrorCodes.BadRequest, "请求格式不正确");
+        byte[] hash = Secrets.Hash(body.device_key);
+        _store.ForPhone(phone!, s =>
+        {
+            if (s.GetDeviceKey() is { } k && Secrets.Same(k.KeyHash, hash))
+            {
+                s.DeleteDeviceKey();
+                Log($"sign-out {Secrets.Mask(phone!)}: device key revoked");
+            }
+            return 0;
+        });
+        return new BaseResponse { RequestId = NewRequestId() };
     }
 
-    /// <summary>Replaces the phone's pending sign-in with a new code and returns its fresh token.</summary>
-    string Issue(string phone, string code, DateTime now)
+    public void Dispose() => _store.Dispose();
+
+    /// <summary>Adds a pending code for the phone (the others stay valid) and returns its fresh token.</summary>
+    string Issue(IPhoneSession s, string code, DateTime now)
     {
+        var pending = s.Challenges();
+        for (int i = 0; i <= pending.Count - _o.MaxPendingCodes; i++) s.DeleteChallenge(pending[i].Id);
         string token = Secrets.NewToken();
         byte[] salt = Secrets.NewSalt();
-        _store.PutChallenge(new Challenge(phone, Secrets.Hash(token), salt, Secrets.SaltedHash(salt, code),
-            now + _o.CodeLifetime, 0));
+        s.AddChallenge(Secrets.Hash(token), salt, Secrets.SaltedHash(salt, code), now + _o.CodeLifetime);
         return token;
     }
 
-    Learner Register(string phone, DateTime now)
+    Learner Register(IPhoneSession s, string phone, DateTime now)
     {
         var l = new Learner(phone, "学员" + phone[^4..], NeutralInstitution, 0);
-        _store.PutLearner(l, now);
+        s.PutLearner(l, now);
         Log($"registered {Secrets.Mask(phone)}");
         return l;
     }
@@ -211,16 +251,17 @@ sealed class AccountService : IDisposable
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(_o.OutboxPath));
             if (dir != null) Directory.CreateDirectory(dir);
-            AccountStore.AppendPrivate(_o.OutboxPath, JsonSerializer.Serialize(new OutboxLine(phone, code, time), Info<OutboxLine>()) + "\n");
+            SqliteAccountStore.AppendPrivate(_o.OutboxPath, JsonSerializer.Serialize(new OutboxLine(phone, code, time), Info<OutboxLine>()) + "\n");
         }
         _lastCodes[phone] = (code, now);
     }
 
-    /// <summary>Drops what no rule reads any more: spent challenges, old send times, past days, expired keys.</summary>
+    /// <summary>Drops what no rule reads any more: spent codes, old send times, past days, expired keys.</summary>
     void Prune(DateTime now)
     {
-        if (now - _lastPrune < TimeSpan.FromMinutes(1) && now >= _lastPrune) return;
-        _lastPrune = now;
+        long last = Interlocked.Read(ref _lastPrune);
+        if (now.Ticks - last < TimeSpan.TicksPerMinute && now.Ticks >= last) return;
+        if (Interlocked.CompareExchange(ref _lastPrune, now.Ticks, last) != last) return; // another call prunes
         int removed = _store.Prune(now - Grace, now - _o.ResendInterval - Grace, now.Date.AddDays(-1), now);
         foreach (var (phone, c) in _lastCodes)
             if (now - c.sent >= _o.CodeLifetime) _lastCodes.TryRemove(phone, out _);
@@ -238,20 +279,16 @@ sealed class AccountService : IDisposable
         {
             throw new InvalidDataException($"seed file {Path.GetFileName(path)}: {e.Message}", e);
         }
-        DateTime now = Now;
-        lock (_gate)
-            _store.InTransaction(() =>
-            {
-                foreach (var s in list)
-                {
-                    if (!Secrets.IsPhone(s.phone))
-                        throw new InvalidDataException($"seed file {Path.GetFileName(path)}: \"{s.phone}\" is not an 11-digit phone");
-                    string name = string.IsNullOrWhiteSpace(s.name) ? "学员" + s.phone[^4..] : s.name;
-                    string inst = string.IsNullOrWhiteSpace(s.institution) ? NeutralInstitution : s.institution;
-                    _store.PutLearner(new Learner(s.phone, name, inst, s.account_status), now);
-                }
-                return list.Length;
-            });
+        var learners = new List<Learner>();
+        foreach (var s in list)
+        {
+            if (!Secrets.IsPhone(s.phone))
+                throw new InvalidDataException($"seed file {Path.GetFileName(path)}: \"{s.phone}\" is not an 11-digit phone");
+            string name = string.IsNullOrWhiteSpace(s.name) ? "学员" + s.phone[^4..] : s.name;
+            string inst = string.IsNullOrWhiteSpace(s.institution) ? NeutralInstitution : s.institution;
+            learners.Add(new Learner(s.phone, name, inst, s.account_status));
+        }
+        _store.PutLearners(learners, Now);
         Log($"seeded {list.Length} learners");
     }
 

@@ -2,13 +2,15 @@ using System.Text.Json.Serialization;
 
 namespace AccountServer;
 
-/// <summary>The three POST paths, each under <see cref="Prefix"/> of the server's base URL.</summary>
+/// <summary>The four POST paths, each under <see cref="Prefix"/> of the server's base URL.</summary>
 public static class ApiPaths
 {
     public const string Prefix = "/api";
     public const string GetYanZhengRequest = "/qmr_albaba_sms/";
     public const string YanZhengRequest = "/qmr_code_ver/";
     public const string EnterRequest = "/qmr_free_logged/";
+    /// <summary>Sign-out: the device key sent stops working.</summary>
+    public const string SignOutRequest = "/qmr_sign_out/";
 }
 
 /// <summary>Values of <c>Error_code</c>; 0 is success, anything else comes with a <c>Reason</c> for the learner.</summary>
@@ -48,6 +50,13 @@ public sealed record EnterRequestBody
 {
     [JsonPropertyName("user_telephone")] public string? user_telephone { get; init; }
     /// <summary>The key of the last sign-in on this device; absent from clients that do not keep one.</summary>
+    [JsonPropertyName("device_key")] public string? device_key { get; init; }
+}
+
+public sealed record SignOutRequestBody
+{
+    [JsonPropertyName("user_telephone")] public string? user_telephone { get; init; }
+    /// <summary>The device key to revoke.</summary>
     [JsonPropertyName("device_key")] public string? device_key { get; init; }
 }
 
@@ -123,6 +132,7 @@ public sealed record SeedLearner
 [JsonSerializable(typeof(GetYanZhengCodeRequestBody))]
 [JsonSerializable(typeof(LoginRequestBody))]
 [JsonSerializable(typeof(EnterRequestBody))]
+[JsonSerializable(typeof(SignOutRequestBody))]
 [JsonSerializable(typeof(BaseResponse))]
 [JsonSerializable(typeof(GetYanZhengCodeResponse))]
 [JsonSerializable(typeof(LoginResponse))]

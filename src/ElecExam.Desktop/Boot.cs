@@ -115,6 +115,11 @@ public sealed class EmbeddedServer
             OutboxPath = Path.Combine(data, "sms-outbox.jsonl"),
             Url = "http://127.0.0.1:0",
             Log = line => Console.WriteLine("[account server] " + line),
+            // Only this learner's app talks to it: a handful of connections, dropped quickly when idle, so a flood
+            // on its loopback port cannot grow the app's memory.
+            MaxConnections = 16,
+            HeadersTimeout = TimeSpan.FromSeconds(5),
+            KeepAliveTimeout = TimeSpan.FromSeconds(15),
         };
     }
 

@@ -176,7 +176,7 @@ public class AbuseTests
         using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = s.DbPath, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
         db.Open();
         var d = new Dictionary<string, long>();
-        foreach (var t in new[] { "challenges", "sms_sent", "daily", "device_keys", "learners" })
+        foreach (var t in new[] { "codes", "sms_by_client", "counters", "device_keys", "learners" })
         {
             using var cmd = new SqliteCommand($"SELECT COUNT(*) FROM {t}", db);
             d[t] = (long)cmd.ExecuteScalar()!;
@@ -192,23 +192,24 @@ public class AbuseTests
         for (int i = 0; i < 40; i++) await s.RequestCode(P(i));
         var key = (await s.SignInBySms(Phone)).GetProperty("device_key").GetString();
         var before = Rows(s);
-        Assert.Equal((40L, 41L, 41L), (before["challenges"], before["sms_sent"], before["daily"]));
+        Assert.Equal((40L, 41L), (before["codes"], before["sms_by_client"]));
+        Assert.True(before["counters"] > 41, $"{before["counters"]} budget counters");
         Assert.NotNull(s.Server.LastCodeFor(P(0)));
 
         // Two hours on, one call: the codes are long dead and their rows go; the learner and the device key stay.
         s.Advance(TimeSpan.FromHours(2));
         await s.RequestCode("13900139000");
         var after = Rows(s);
-        Assert.Equal((1L, 1L), (after["challenges"], after["sms_sent"]));
+        Assert.Equal((1L, 1L), (after["codes"], after["sms_by_client"]));
         Assert.Equal((1L, 1L), (after["learners"], after["device_keys"]));
         Assert.Null(s.Server.LastCodeFor(P(0)));
         Assert.Contains(s.Log, l => l.StartsWith("pruned ", StringComparison.Ordinal));
 
-        // Two days on, yesterday's counts are gone too, and so are expired device keys a month on.
+        // A month on, past days' counters are gone (only the five of today's request stay), and so are expired device keys.
         s.Advance(TimeSpan.FromDays(31));
         await s.RequestCode("13900139000");
         after = Rows(s);
-        Assert.Equal((1L, 0L), (after["daily"], after["device_keys"]));
+        Assert.Equal((5L, 0L), (after["counters"], after["device_keys"]));
         Assert.Equal(1, (await s.Enter(Phone, key)).GetProperty("Result").GetProperty("is_allow").GetInt32());
     }
 
@@ -241,7 +242,7 @@ public class AbuseTests
         using (var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = s.DbPath, Pooling = false }.ToString()))
         {
             db.Open();
-            using var cmd = new SqliteCommand("DROP TABLE sms_sent", db);
+            using var cmd = new SqliteCommand("DROP TABLE sms_by_client", db);
             cmd.ExecuteNonQuery();
         }
         var (status, a) = await s.PostRaw(Sms, Body);

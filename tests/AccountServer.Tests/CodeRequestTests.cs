@@ -99,12 +99,16 @@ public class CodeRequestTests
         Assert.Equal(2, s.OutboxLines().Length);
         string token = a.GetProperty("Result").GetProperty("token").GetString()!;
         Assert.NotEqual(firstToken, token);
+        string secondCode = s.Server.LastCodeFor(Phone)!;
         if (afterSeconds < 300)
         {
-            // Only the latest code counts: the earlier token no longer signs in.
-            Assert.Equal(ErrorCodes.BadToken, ErrorCode(await s.SignIn(Phone, firstCode, firstToken)));
+            // A new request does not void the code already sent: either signs in until it expires or one is used.
+            Assert.Equal(0, ErrorCode(await s.SignIn(Phone, firstCode, firstToken)));
+            Assert.Equal(ErrorCodes.NoCode, ErrorCode(await s.SignIn(Phone, secondCode, token)));
+            return;
         }
-        Assert.Equal(0, ErrorCode(await s.SignIn(Phone, s.Server.LastCodeFor(Phone), token)));
+        Assert.Equal(ErrorCodes.CodeExpired, ErrorCode(await s.SignIn(Phone, firstCode, firstToken)));
+        Assert.Equal(0, ErrorCode(await s.SignIn(Phone, secondCode, token)));
     }
 
     [Fact]

@@ -103,7 +103,7 @@ public class HostTests
             using (var cmd = new SqliteCommand("SELECT name FROM sqlite_master WHERE type = 'table'", db))
             using (var r = cmd.ExecuteReader())
                 while (r.Read()) tables.Add(r.GetString(0));
-            Assert.Contains("challenges", tables);
+            Assert.Contains("codes", tables);
             foreach (string t in tables)
             {
                 using var cmd = new SqliteCommand($"SELECT * FROM \"{t}\"", db);

@@ -21,11 +21,16 @@ public class LoadTests(ITestOutputHelper output)
         Timeout = TimeSpan.FromSeconds(30),
     };
 
+    static readonly System.Text.RegularExpressions.Regex PhoneInBody = new("\"user_telephone\":\"([0-9]+)\"");
+
+    /// <summary>Posts as the learner's own address (the tests stand in for a trusted proxy).</summary>
     static async Task<(int status, JsonElement answer, double ms)> Post(HttpClient http, string path, string body, CancellationToken ct)
     {
         var sw = Stopwatch.StartNew();
         using var content = new StringContent(body, Encoding.UTF8, "application/json");
-        using var resp = await http.PostAsync(path, content, ct);
+        using var req = new HttpRequestMessage(HttpMethod.Post, path) { Content = content };
+        req.Headers.Add("X-Forwarded-For", AddressOf(PhoneInBody.Match(body).Groups[1].Value));
+        using var resp = await http.SendAsync(req, ct);
         string text = await resp.Content.ReadAsStringAsync(ct);
         double ms = sw.Elapsed.TotalMilliseconds;
         return ((int)resp.StatusCode, text.Length == 0 ? default : JsonDocument.Parse(text).RootElement.Clone(), ms);
@@ -124,7 +129,7 @@ public class LoadTests(ITestOutputHelper output)
         using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={s.DbPath};Pooling=False;Mode=ReadOnly"))
         {
             db.Open();
-            using var cmd = new Microsoft.Data.Sqlite.SqliteCommand("SELECT wrong FROM daily", db);
+            using var cmd = new Microsoft.Data.Sqlite.SqliteCommand("SELECT SUM(n) FROM counters WHERE key LIKE 'wrong:pc:%'", db);
             Assert.True(Convert.ToInt32(cmd.ExecuteScalar()) <= 5);
         }
         if (successes == 0)

@@ -11,6 +11,7 @@ public sealed class Stand : IAsyncDisposable
     public const string Sms = "/api" + ApiPaths.GetYanZhengRequest;
     public const string Login = "/api" + ApiPaths.YanZhengRequest;
     public const string Entry = "/api" + ApiPaths.EnterRequest;
+    public const string SignOutPath = "/api" + ApiPaths.SignOutRequest;
 
     public static readonly DateTime Start = new(2025, 3, 14, 9, 30, 0);
 
@@ -83,6 +84,8 @@ public sealed class Stand : IAsyncDisposable
             SeedPath = _seedPath,
             Clock = () => Now,
             Log = line => { lock (_log) _log.Add(line); },
+            // The tests stand in for a reverse proxy: each request names its learner's own address.
+            TrustedProxies = [IPAddress.Loopback],
         };
         Server = await AccountServerHost.StartAsync(_tune?.Invoke(o) ?? o);
         Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
@@ -96,35 +99,50 @@ public sealed class Stand : IAsyncDisposable
         await BootAsync();
     }
 
-    public async Task<(HttpStatusCode status, JsonElement answer)> PostRaw(string path, string body)
+    /// <summary>The address a learner's requests come from: one per phone, as learners sign in on their own devices.</summary>
+    public static string AddressOf(string? phone)
+    {
+        uint h = 2166136261;
+        foreach (char c in phone ?? "") h = (h ^ c) * 16777619;
+        return $"10.{(h >> 16) & 0xff}.{(h >> 8) & 0xff}.{Math.Max(1, h & 0xff)}";
+    }
+
+    static readonly System.Text.RegularExpressions.Regex PhoneInBody = new("\"user_telephone\"\\s*:\\s*\"([^\"]*)\"");
+
+    /// <summary>Posts as the client at <paramref name="client"/>, else as the address of the body's phone.</summary>
+    public async Task<(HttpStatusCode status, JsonElement answer)> PostRaw(string path, string body, string? client = null)
     {
         using var content = new StringContent(body, Encoding.UTF8, "application/json");
-        using var resp = await Http.PostAsync(path, content);
+        using var req = new HttpRequestMessage(HttpMethod.Post, path) { Content = content };
+        req.Headers.Add("X-Forwarded-For", client ?? AddressOf(PhoneInBody.Match(body) is { Success: true } m ? m.Groups[1].Value : null));
+        using var resp = await Http.SendAsync(req);
         string text = await resp.Content.ReadAsStringAsync();
         JsonElement answer = text.Length == 0 ? default : JsonDocument.Parse(text).RootElement.Clone();
         return (resp.StatusCode, answer);
     }
 
     /// <summary>Posts <paramref name="body"/> serialized as is (its member names are the keys) and expects HTTP 200.</summary>
-    public async Task<JsonElement> Post(string path, object body)
+    public async Task<JsonElement> Post(string path, object body, string? client = null)
     {
-        var (status, answer) = await PostRaw(path, JsonSerializer.Serialize(body));
+        var (status, answer) = await PostRaw(path, JsonSerializer.Serialize(body), client);
         Assert.Equal(HttpStatusCode.OK, status);
         return answer;
     }
 
-    public Task<JsonElement> RequestCode(string phone) => Post(Sms, new { user_telephone = phone });
+    public Task<JsonElement> RequestCode(string phone, string? client = null) => Post(Sms, new { user_telephone = phone }, client);
 
-    public Task<JsonElement> SignIn(string phone, string? code, string? token) =>
-        Post(Login, new { user_telephone = phone, code_ver = code, token });
+    public Task<JsonElement> SignIn(string phone, string? code, string? token, string? client = null) =>
+        Post(Login, new { user_telephone = phone, code_ver = code, token }, client);
+
+    public Task<JsonElement> SignOut(string phone, string? deviceKey) => Post(SignOutPath, new { user_telephone = phone, device_key = deviceKey });
 
     public Task<JsonElement> Enter(string phone, string? deviceKey) =>
         deviceKey == null ? Post(Entry, new { user_telephone = phone }) : Post(Entry, new { user_telephone = phone, device_key = deviceKey });
 
     /// <summary>A code request that must succeed: its token and the code from the outbox.</summary>
-    public async Task<(string token, string code)> CodeFor(string phone)
+    public async Task<(string token, string code)> CodeFor(string phone, string? client = null)
     {
-        var a = await RequestCode(phone);
+        var a = await RequestCode(phone, client);
         Assert.Equal(0, ErrorCode(a));
         string token = a.GetProperty("Result").GetProperty("token").GetString()!;
         string code = Server.LastCodeFor(phone) ?? throw new Xunit.Sdk.XunitException("no code sent to " + phone);
