@@ -23,7 +23,7 @@ sealed class PostgresAccountStore : IAccountStore
             using var c = _source.OpenConnection();
             using var tx = c.BeginTransaction();
             // Instances starting together create the tables one after the other.
-            Exec(c, tx, "SELECT pg_advisory_xact_lock(74_021_001)");
+            Exec(c, tx, "SELECT pg_advisory_xact_lock(74021001)");
             Exec(c, tx, """
                 CREATE TABLE IF NOT EXISTS learners(
                     phone TEXT PRIMARY KEY, name TEXT NOT NULL, institution TEXT NOT NULL,

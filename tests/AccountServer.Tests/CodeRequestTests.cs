@@ -4,11 +4,12 @@ using static AccountServer.Tests.Stand;
 
 namespace AccountServer.Tests;
 
-public class CodeRequestTests
+/// <summary>Run on each store: <see cref="CodeRequestTestsOnSqlite"/> and <see cref="CodeRequestTestsOnPostgres"/>.</summary>
+public abstract class CodeRequestTests : OnStore
 {
     const string Phone = "13800138000";
 
-    [Fact]
+    [SkippableFact]
     public async Task A_code_request_answers_a_token_and_sends_a_four_digit_code_through_the_outbox()
     {
         await using var s = await StartAsync();
@@ -60,7 +61,7 @@ public class CodeRequestTests
         return d;
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(BadPhones))]
     public async Task Every_call_refuses_a_phone_that_is_not_eleven_digits(string path, string body)
     {
@@ -73,7 +74,7 @@ public class CodeRequestTests
         Assert.Empty(s.OutboxLines());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1, false, "验证码发送过于频繁，请59秒后再试")]
     [InlineData(30, false, "验证码发送过于频繁，请30秒后再试")]
     [InlineData(59, false, "验证码发送过于频繁，请1秒后再试")]
@@ -111,7 +112,7 @@ public class CodeRequestTests
         Assert.Equal(0, ErrorCode(await s.SignIn(Phone, secondCode, token)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_wait_is_per_phone()
     {
         await using var s = await StartAsync();
@@ -121,7 +122,7 @@ public class CodeRequestTests
         Assert.Equal(ErrorCodes.TooFrequent, ErrorCode(await s.RequestCode(Phone)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Simultaneous_requests_for_one_phone_send_one_code()
     {
         await using var s = await StartAsync();
@@ -131,7 +132,7 @@ public class CodeRequestTests
         Assert.Single(s.OutboxLines());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Codes_and_tokens_are_fresh_for_every_request()
     {
         await using var s = await StartAsync();
@@ -148,4 +149,11 @@ public class CodeRequestTests
         Assert.True(codes.Distinct().Count() > 20, string.Join(",", codes));
         Assert.Equal(tokens.Count, tokens.Distinct().Count());
     }
+}
+
+public sealed class CodeRequestTestsOnSqlite : CodeRequestTests;
+
+public sealed class CodeRequestTestsOnPostgres : CodeRequestTests
+{
+    protected override bool Postgres => true;
 }

@@ -3,7 +3,8 @@ using static AccountServer.Tests.Stand;
 
 namespace AccountServer.Tests;
 
-public class EntryTests
+/// <summary>Run on each store: <see cref="EntryTestsOnSqlite"/> and <see cref="EntryTestsOnPostgres"/>.</summary>
+public abstract class EntryTests : OnStore
 {
     const string Phone = "13800138000";
     const string Other = "13900139000";
@@ -22,7 +23,7 @@ public class EntryTests
         { "good", true },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Keys))]
     public async Task Entry_is_allowed_only_with_the_phone_s_current_unexpired_device_key(string which, bool allowed)
     {
@@ -68,7 +69,7 @@ public class EntryTests
         Assert.Equal("学员8000", signIn.GetProperty("Result").GetProperty("ver_name").GetString());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Every_sign_in_rotates_the_device_key()
     {
         await using var s = await StartAsync();
@@ -90,7 +91,7 @@ public class EntryTests
         Assert.Equal(0, (await s.Enter(Phone, key3)).GetProperty("Result").GetProperty("is_allow").GetInt32());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_entry_code_works_once_for_its_own_phone_only()
     {
         await using var s = await StartAsync();
@@ -104,7 +105,7 @@ public class EntryTests
         Assert.Equal(ErrorCodes.NoCode, ErrorCode(await s.SignIn(Phone, code, token)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_device_key_survives_a_restart()
     {
         await using var s = await StartAsync();
@@ -113,7 +114,7 @@ public class EntryTests
         Assert.Equal(0, (await s.Enter(Phone, key)).GetProperty("Result").GetProperty("is_allow").GetInt32());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task An_unknown_phone_signs_in_by_code()
     {
         await using var s = await StartAsync();
@@ -121,4 +122,11 @@ public class EntryTests
         Assert.Equal(0, ErrorCode(a));
         Assert.Equal(1, a.GetProperty("Result").GetProperty("is_allow").GetInt32());
     }
+}
+
+public sealed class EntryTestsOnSqlite : EntryTests;
+
+public sealed class EntryTestsOnPostgres : EntryTests
+{
+    protected override bool Postgres => true;
 }

@@ -3,12 +3,13 @@ using static AccountServer.Tests.Stand;
 
 namespace AccountServer.Tests;
 
-public class SignInTests
+/// <summary>Run on each store: <see cref="SignInTestsOnSqlite"/> and <see cref="SignInTestsOnPostgres"/>.</summary>
+public abstract class SignInTests : OnStore
 {
     const string Phone = "13800138000";
     const string Other = "13900139000";
 
-    [Fact]
+    [SkippableFact]
     public async Task A_new_learner_is_registered_on_first_sign_in()
     {
         await using var s = await StartAsync();
@@ -28,7 +29,7 @@ public class SignInTests
         Assert.True(r.GetProperty("device_key").GetString()!.Length >= 40);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Seeded_learners_sign_in_with_their_own_name_and_institution()
     {
         const string seed = """
@@ -46,7 +47,7 @@ public class SignInTests
         Assert.Equal("个人学员", blank.GetProperty("institution").GetString());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("""[{"phone":"1380013800","name":"x"}]""")]
     [InlineData("""{"phone":"13800138000"}""")]
     [InlineData("""[{"phone":"13800138000",""")]
@@ -69,7 +70,7 @@ public class SignInTests
         { "expired", ErrorCodes.CodeExpired },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refusals))]
     public async Task Sign_in_refusals(string change, int expected)
     {
@@ -100,7 +101,7 @@ public class SignInTests
             Assert.Equal(0, ErrorCode(await s.SignIn(Other, otherCode, otherToken)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_code_is_good_until_its_fifth_minute_ends_and_then_is_gone()
     {
         await using var s = await StartAsync();
@@ -116,7 +117,7 @@ public class SignInTests
         Assert.Equal(ErrorCodes.NoCode, ErrorCode(await s.SignIn(Phone, code, token)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_code_signs_in_once()
     {
         await using var s = await StartAsync();
@@ -125,7 +126,7 @@ public class SignInTests
         Assert.Equal(ErrorCodes.NoCode, ErrorCode(await s.SignIn(Phone, code, token)));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1, true)]
     [InlineData(4, true)]
     [InlineData(5, false)]
@@ -160,7 +161,7 @@ public class SignInTests
         Assert.Equal(0, ErrorCode(await s.SignIn(Phone, code2, token2)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Attempts_with_a_wrong_token_do_not_use_up_the_learner_s_tries()
     {
         await using var s = await StartAsync();
@@ -171,7 +172,7 @@ public class SignInTests
         Assert.Equal(0, ErrorCode(await s.SignIn(Phone, code, token)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_learner_keeps_the_record_across_sign_ins_and_restarts()
     {
         await using var s = await StartAsync();
@@ -184,4 +185,11 @@ public class SignInTests
         Assert.NotEqual(first.GetProperty("device_key").GetString(), second.GetProperty("device_key").GetString());
         Assert.Equal("2025-03-14 09:31:00", second.GetProperty("now_date").GetString());
     }
+}
+
+public sealed class SignInTestsOnSqlite : SignInTests;
+
+public sealed class SignInTestsOnPostgres : SignInTests
+{
+    protected override bool Postgres => true;
 }

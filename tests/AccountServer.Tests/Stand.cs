@@ -23,12 +23,18 @@ public sealed class Stand : IAsyncDisposable
     readonly List<string> _log = [];
     long _ticks = Start.Ticks;
 
-    Stand(string dir, string? seedPath, Func<ServerOptions, ServerOptions>? tune)
+    readonly string? _postgres;
+
+    Stand(string dir, string? seedPath, Func<ServerOptions, ServerOptions>? tune, string? postgres)
     {
         Dir = dir;
         _seedPath = seedPath;
         _tune = tune;
+        _postgres = postgres;
     }
+
+    /// <summary>The store the server runs on.</summary>
+    public string StoreKind => Server.StoreKind;
 
     public string DbPath => Path.Combine(Dir, "accounts.db");
     public string OutboxPath => Path.Combine(Dir, "outbox.jsonl");
@@ -50,8 +56,10 @@ public sealed class Stand : IAsyncDisposable
 
     /// <param name="tune">Changes the server's options (limits) before it starts.</param>
     /// <param name="prepare">Runs on the empty folder before the server opens its store there.</param>
+    /// <param name="postgres">A PostgreSQL connection string of a schema of its own (see <see cref="TestDatabase"/>);
+    /// null: the SQLite file in the folder.</param>
     public static async Task<Stand> StartAsync(string? seedJson = null, Func<ServerOptions, ServerOptions>? tune = null,
-        Action<string>? prepare = null)
+        Action<string>? prepare = null, string? postgres = null)
     {
         string dir = TestTemp.NewPath("acct-test");
         Directory.CreateDirectory(dir);
@@ -62,7 +70,7 @@ public sealed class Stand : IAsyncDisposable
             seed = Path.Combine(dir, "seed.json");
             await File.WriteAllTextAsync(seed, seedJson);
         }
-        var s = new Stand(dir, seed, tune);
+        var s = new Stand(dir, seed, tune, postgres);
         try
         {
             await s.BootAsync();
@@ -80,6 +88,7 @@ public sealed class Stand : IAsyncDisposable
         var o = new ServerOptions
         {
             DatabasePath = DbPath,
+            Postgres = _postgres,
             OutboxPath = OutboxPath,
             SeedPath = _seedPath,
             Clock = () => Now,
