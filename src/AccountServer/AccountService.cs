@@ -223,11 +223,10 @@ sealed class AccountService : IDisposable
 
     public void Dispose() => _store.Dispose();
 
-    /// <summary>Adds a pending code for the phone (the others stay valid) and returns its fresh token.</summary>
+    /// <summary>Adds a pending code for the phone and returns its fresh token. The others stay valid until they expire
+    /// or one is used (the daily budgets bound how many there are), so nobody's request voids another's code.</summary>
     string Issue(IPhoneSession s, string code, DateTime now)
     {
-        var pending = s.Challenges();
-        for (int i = 0; i <= pending.Count - _o.MaxPendingCodes; i++) s.DeleteChallenge(pending[i].Id);
         string token = Secrets.NewToken();
         byte[] salt = Secrets.NewSalt();
         s.AddChallenge(Secrets.Hash(token), salt, Secrets.SaltedHash(salt, code), now + _o.CodeLifetime);

@@ -47,9 +47,6 @@ public sealed record ServerOptions
     /// <summary>Codes sent to all phones together in any minute: far above what one client may spend.</summary>
     public int MaxCodesPerMinute { get; init; } = 600;
 
-    /// <summary>Pending codes kept per phone; a new request beyond them drops the oldest.</summary>
-    public int MaxPendingCodes { get; init; } = 5;
-
     /// <summary>Addresses of reverse proxies whose X-Forwarded-For names the client; from anyone else it is ignored.</summary>
     public IReadOnlyList<System.Net.IPAddress> TrustedProxies { get; init; } = [];
 
