@@ -59,6 +59,7 @@ public class SignInFlowTests
     {
         var data = AppProcess.TempDir("next");
         var db = AppProcess.TempDir("db");
+        string? copiedKey = null;
         try
         {
             using (var stand = new Stand(db))
@@ -69,6 +70,8 @@ public class SignInFlowTests
                 Assert.True(File.Exists(Path.Combine(data, "device_" + Phone + ".key")));
                 if (signOut)
                 {
+                    // A copy of the key taken before signing out, put back afterwards, must not sign in again.
+                    copiedKey = File.ReadAllText(Path.Combine(data, "device_" + Phone + ".key"));
                     first.Click(first.mainPage.bottomBarList[(int)MainPage.PageType.UserInfo]);
                     first.mainPage.node.FindByName("UserScroll")!.GetComponent<ScrollView>()!.verticalNormalizedPosition = 0;
                     first.Click(first.mainPage.logoutBtn!);
@@ -76,8 +79,12 @@ public class SignInFlowTests
                     Assert.True(first.LoginShown, "log-out shows the login screen");
                     Assert.Equal(Phone, first.world.Prefs.GetString("PHONE"));
                     Assert.False(File.Exists(Path.Combine(data, "device_" + Phone + ".key")), "the device key is forgotten");
+                    first.Until(() => first.wire.To(WebBaseRequest.SignOutRequest).Any() && !File.Exists(Path.Combine(data, "signout_" + Phone + ".key")),
+                        "the sign-out is told to the server and taken");
+                    Assert.Equal(copiedKey.Trim(), JsonDocument.Parse(Assert.Single(first.wire.To(WebBaseRequest.SignOutRequest)).body).RootElement.GetProperty("device_key").GetString());
                 }
             }
+            if (copiedKey != null) File.WriteAllText(Path.Combine(data, "device_" + Phone + ".key"), copiedKey);
 
             using var stand2 = new Stand(db);
             using var next = new AppRun(stand2.Api, data, consent: consent);

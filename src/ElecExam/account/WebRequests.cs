@@ -10,6 +10,8 @@ public static class WebBaseRequest
     public static string GetYanZhengRequest = "/qmr_albaba_sms/";
     public static string YanZhengRequest = "/qmr_code_ver/";
     public static string EnterRequest = "/qmr_free_logged/";
+    /// <summary>Sign-out: the device key sent is revoked.</summary>
+    public static string SignOutRequest = "/qmr_sign_out/";
 }
 
 public class BaseResponse
@@ -50,6 +52,13 @@ public sealed class EnterRequestBody
 public sealed class EnterReult { public string code_ver = ""; public int is_allow; public string token = ""; }
 public sealed class EnterResponse : BaseResponse { public EnterReult Result = new(); }
 
+public sealed class SignOutRequestBody
+{
+    public string user_telephone = "";
+    /// <summary>The key to revoke.</summary>
+    public string device_key = "";
+}
+
 [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false, Converters = new[] { typeof(NullAsEmptyString) })]
 [JsonSerializable(typeof(GetYanZhengCodeRequestBody))]
 [JsonSerializable(typeof(GetYanZhengCodeResponse))]
@@ -57,6 +66,8 @@ public sealed class EnterResponse : BaseResponse { public EnterReult Result = ne
 [JsonSerializable(typeof(LoginResponse))]
 [JsonSerializable(typeof(EnterRequestBody))]
 [JsonSerializable(typeof(EnterResponse))]
+[JsonSerializable(typeof(SignOutRequestBody))]
+[JsonSerializable(typeof(BaseResponse))]
 internal partial class AccountJson : JsonSerializerContext;
 
 /// <summary>

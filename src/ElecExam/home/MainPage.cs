@@ -232,7 +232,7 @@ public sealed class MainPage : BaseUI
     public void LogOut()
     {
         // The next start asks for a code again: whoever starts the app after a sign-out is not signed in as this learner.
-        if (Main?.UserInfo is { phone.Length: > 0 } info) DeviceKeys.Forget(world, info.phone);
+        if (Main?.UserInfo is { phone.Length: > 0 } info) { var main = Main; SignOuts.SignOut(world, () => main.HostUrl, info.phone); }
         searchUI?.Reset();
         recordTransferUI?.Close();
         Main?.EnterUI((int)MainManager.UI.Login);

@@ -58,6 +58,7 @@ public sealed partial class MainManager
         mLoadQuestionDataEndHandler -= EndDataLoad;
         int yinsi = world.Prefs.GetInt("YINSITAN", 0);
         TellPrefsProblem();
+        SignOuts.RetryPending(world, () => HostUrl);
         if (yinsi == 1 && isLogin)
         {
             UserInfo ??= new UserInfo();
