@@ -25,6 +25,7 @@ sealed class AccountService : IDisposable
     readonly ServerOptions _o;
     readonly IAccountStore _store;
     readonly ConcurrentDictionary<string, (string code, DateTime sent)> _lastCodes = new();
+    readonly Lock _outboxGate = new();
     long _lastPrune = DateTime.MinValue.Ticks;
 
     /// <summary>How long spent challenges and send times are kept after they stop mattering.</summary>
@@ -250,7 +251,8 @@ sealed class AccountService : IDisposable
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(_o.OutboxPath));
             if (dir != null) Directory.CreateDirectory(dir);
-            SqliteAccountStore.AppendPrivate(_o.OutboxPath, JsonSerializer.Serialize(new OutboxLine(phone, code, time), Info<OutboxLine>()) + "\n");
+            string line = JsonSerializer.Serialize(new OutboxLine(phone, code, time), Info<OutboxLine>()) + "\n";
+            lock (_outboxGate) SqliteAccountStore.AppendPrivate(_o.OutboxPath, line); // calls run in parallel: one writer at a time
         }
         _lastCodes[phone] = (code, now);
     }
