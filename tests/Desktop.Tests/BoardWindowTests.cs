@@ -221,22 +221,30 @@ public class BoardWindowTests
         var steps = new List<string>(BoardScript.SignIn) { "click Unit_SC01", "click noCaution", "wait 1.2", "click Close", "key Escape", "wait 1.2" };
         steps.AddRange(BoardScript.Open("SC08", 7));
         steps.AddRange(BoardScript.Wire(on, on.answerList));
-        steps.AddRange(new[] { "click QS", "click QF", "click S1", "wait 0.4", "expect-active HL_Lit", Shot("on-1-lit"), "click ConfirmBtn", "expect-active RightUI", "wait 2.2", "click AgainBtn", "wait 0.3" });
+        // Power-on: the meter check, the sign taken down, then the switches from the supply side.
+        steps.AddRange(new[]
+        {
+            "expect-active signHung", Shot("on-0-sign"), "click QS", "wait 0.3", Shot("on-0-sign-refuses"), // the hung sign keeps QS open
+            "click MeterTool", "wait 0.3", Shot("on-1-meter"), "click SignTool", "click QS", "click QF", "click S1", "wait 0.4",
+            "expect-active HL_Lit", Shot("on-2-lit"), "click ConfirmBtn", "expect-active RightUI", "wait 2.2", "click AgainBtn", "wait 0.3",
+        });
         steps.AddRange(BoardScript.Wire(on, on.answerList));
         steps.AddRange(new[]
         {
-            "click QF", "click QS", "click S1", "wait 0.4", "expect-active HL_Lit", // the lamp lights, the order is still wrong
-            "click ConfirmBtn", "expect-active ErroUI", "wait 2.2", "expect-active erroInfo2", Shot("on-2-wrong-order"),
+            "click SignTool", "click QS", "click QF", "click S1", "wait 0.4", "expect-active HL_Lit", // the lamp lights, but no meter check
+            "click ConfirmBtn", "expect-active ErroUI", "wait 2.2", "expect-active erroInfo2", Shot("on-3-no-check"),
             "key Escape", "wait 1.2",
         });
+        // Power-cut: the load side first, the voltage tester, the sign, then the wires.
         steps.AddRange(BoardScript.Open("SC09", 8));
         steps.AddRange(new[]
         {
-            "expect-active HL_Lit", Shot("cut-0-live"), "click S1", "click QF", "click QS", "wait 0.3", Shot("cut-1-off"),
-            "click clearlinesBtn", "wait 0.3", Shot("cut-2-removed"), "click ConfirmBtn", "expect-active RightUI", "wait 2.2",
+            "expect-active HL_Lit", Shot("cut-0-live"), "click S1", "click QF", "click QS", "wait 0.3",
+            "click TesterTool", "wait 0.3", Shot("cut-1-tested"), "click SignTool", "wait 0.3", Shot("cut-2-sign"),
+            "click clearlinesBtn", "wait 0.3", Shot("cut-3-removed"), "click ConfirmBtn", "expect-active RightUI", "wait 2.2",
             "click AgainBtn", "wait 0.5", "expect-active HL_Lit", "click QS", "click QF", "click S1",
             "click ClearTool", "click DelBtn", "click DelBtn", "click DelBtn", "click DelBtn", "click DelBtn", "click DelBtn", "click DelBtn",
-            "click ClearTool", "click ConfirmBtn", "expect-active ErroUI", "wait 2.2", "expect-active erroInfo2", Shot("cut-3-wrong-order"),
+            "click ClearTool", "click ConfirmBtn", "expect-active ErroUI", "wait 2.2", "expect-active erroInfo2", Shot("cut-4-wrong-order"),
             "key Escape", "wait 1.2", "expect-active MainPage",
         });
         var r = Run(display, dir, "sequences", steps);

@@ -114,6 +114,8 @@ public sealed partial class Board
         {
             songdianMode = f.songdianMode, qiedianMode = f.qiedianMode, fixMode = f.fixMode, lackNum = f.lackNum,
         };
+        b.tools.AddRange(f.tools);
+        b.signAtStart = b.signHung = f.signAtStart;
         foreach (var d in f.devices)
             foreach (var t in d.terminals)
             {
@@ -369,6 +371,7 @@ public sealed partial class Board
         actionList.Clear();
         answerShown = false;
         veto = "";
+        signHung = signAtStart;
         if (qiedianMode)
         {
             foreach (var s in swtichList) s.SetOn(true);
@@ -391,6 +394,7 @@ public sealed partial class Board
     /// <summary>The learner's tap on an element; true when the board should re-evaluate its circuit.</summary>
     public bool Tap(ElecElement e)
     {
+        if (signHung && !e.isOn && powerSwtichList.Contains(e)) return false;
         bool wasOn = e.isOn;
         AddAction(circuit.Tap(e, songdianMode, qiedianMode));
         if (!wasOn && e.isOn && e.electricType != ElectricObject.ElectricType.Light && LiveShorts() is { Count: > 0 } shorts)

@@ -35,6 +35,10 @@ public sealed class BoardFile
     public List<MarqueeData> marquees = new();
     /// <summary>The drawn circuit diagram shown by 电路图.</summary>
     public SchematicData? schematic;
+    /// <summary>The safety tools the task offers: "tester" (voltage tester), "sign" (禁止合闸，有人工作), "meter" (check before power-on).</summary>
+    public List<string> tools = new();
+    /// <summary>The sign hangs on the supply switch when the task starts (it must come down before power-on).</summary>
+    public bool signAtStart;
     /// <summary>Practice only: the exam's board part never draws this board.</summary>
     public bool practiceOnly;
     /// <summary>An exam task: the task of the national practical standard it sets, and the minutes it gives.</summary>
@@ -348,6 +352,10 @@ public static class BoardFiles
                 if (!Board.TryParseLink(l.type, out _)) Fault($"\"{l.type}\"", $"device '{d.name}': unknown link type '{l.type}'");
             }
         }
+        foreach (var t in b.tools)
+            if (t is not ("tester" or "sign" or "meter")) Fault($"\"{t}\"", $"tools: unknown tool '{t}'");
+        if (b.signAtStart && !b.tools.Contains("sign")) Fault("\"signAtStart\"", "signAtStart without the sign among the tools");
+        if (b.tools.Contains("sign") && b.powerSwtichList.Count == 0) Fault("\"tools\"", "tools: a sign with no power switch to hang it on");
         // Each accepted circuit, laid as wires on the board, must be one the board's own check accepts.
         if (faults.Count == 0) AcceptedCircuitsHold(b, Fault);
         return faults;

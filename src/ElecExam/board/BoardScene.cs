@@ -26,6 +26,8 @@ public static class BoardLook
     // theme's text colours, which night mode lightens).
     public static readonly Color Print = Color.Hex("#1F2328");
     public static readonly Color PrintSoft = Color.Hex("#5F6671");
+    /// <summary>The red of a safety sign (its own colour by day and night).</summary>
+    public static readonly Color SignRed = Color.Hex("#C8102E");
 
     static readonly Color[] s_nets =
     {
@@ -139,6 +141,7 @@ public static class BoardScene
         BuildTop(bg, k);
         BuildBottom(root, k);
         BuildPanels(root, k, f);
+        if (f.tools.Count > 0) BuildTools(root, content, k, f);
         root.AttachComponent(k);
         return root;
     }
@@ -743,6 +746,45 @@ public static class BoardScene
         again.SetActive(false);
     }
 
+    /// <summary>
+    /// The safety tools as a column at the right edge of the view, under the strips; the sign is drawn hanging on
+    /// the first power switch while it is hung.
+    /// </summary>
+    static void BuildTools(Node root, Node content, KaoBanControl k, BoardFile f)
+    {
+        var col = root.AddChild("SafetyTools");
+        col.Place(Vector2.One, Vector2.One, Vector2.One, new Vector2(-16, -(TopHeight + 140)), new Vector2(132, 16 + f.tools.Count * 68));
+        Ui.Panel(col, Theme.Card, 20);
+        int i = 0;
+        Button Tool(string name, string label, Action act)
+        {
+            var n = Ui.At(col, name, 10, 10 + i++ * 68, 112, 58);
+            var b = Ui.Button(n, label, ButtonStyle.Secondary, Theme.SizeSmall, 16);
+            b.onClick.AddPersistentListener(act);
+            return b;
+        }
+        foreach (var t in f.tools)
+            switch (t)
+            {
+                case "tester": k.TesterTool = Tool("TesterTool", "验电笔", k.ClickTester); break;
+                case "sign": k.SignTool = Tool("SignTool", "挂牌", k.ClickSign); break;
+                case "meter": k.MeterTool = Tool("MeterTool", "万用表", k.ClickMeter); break;
+            }
+        if (!f.tools.Contains("sign")) return;
+        var d = f.devices.First(x => x.name == f.powerSwtichList[0]);
+        var sign = content.AddChild("signHung");
+        sign.Place(Vector2.Zero, Vector2.Zero, Ui.Center, Pos(f, d.x + d.w / 2, d.y + d.h * 0.55f), new Vector2(150, 84));
+        var si = sign.AddComponent<Image>();
+        si.sprite = Sprite.Rounded(8);
+        si.color = BoardLook.SignRed;
+        si.raycastTarget = false;
+        var inner = Ui.At(sign, "Face", 6, 6, 138, 72);
+        Ui.Panel(inner, Color.white, 5).raycastTarget = false;
+        Ui.Label(inner, "Text", "禁止合闸\n有人工作", 22, BoardLook.SignRed, TextAnchor.MiddleCenter, true);
+        sign.SetActive(f.signAtStart);
+        k.signHung = sign;
+    }
+
     static Node Banner(Node root, string name, Color bg, Color fg, string icon, string text, string sub)
     {
         var n = root.AddChild(name);
@@ -776,7 +818,9 @@ public static class BoardScene
         k.erroInfo = Strip(root, "erroInfo", Theme.DangerSoft, Theme.Danger, "红圈标出的端子接线有误，可查看答案或重做", TopHeight + 12, out var et);
         k.erroInfoTxt = et;
         k.erroInfo2 = Strip(root, "erroInfo2", Theme.AccentSoft, Theme.Accent,
-            f.qiedianMode ? "停电操作顺序有误：应先断开负荷侧开关，再断总开关，最后拆线" : "接线正确，但送电操作顺序有误：应先合总开关，再合分路开关",
+            f.qiedianMode
+                ? f.tools.Count > 0 ? "停电操作有误：应先断负荷侧开关、再断总开关，验电、挂牌后再拆线" : "停电操作顺序有误：应先断开负荷侧开关，再断总开关，最后拆线"
+                : f.tools.Count > 0 ? "接线正确，但送电操作有误：应先用万用表检查、摘牌，再先合总开关、后合分路开关" : "接线正确，但送电操作顺序有误：应先合总开关，再合分路开关",
             TopHeight + 12, out _);
         k.vetoUI = Strip(root, "vetoUI", Theme.Danger, Color.white, "", TopHeight + 12, out var vt);
         k.vetoTxt = vt;

@@ -255,6 +255,44 @@ public sealed partial class Board
         return found;
     }
 
+    // ------------------------------------------------------------------ safety tools
+
+    /// <summary>The safety tools of the task ("tester", "sign", "meter").</summary>
+    public readonly List<string> tools = new();
+    /// <summary>The 禁止合闸，有人工作 sign hangs on the supply switch: it cannot be closed.</summary>
+    public bool signHung, signAtStart;
+
+    /// <summary>Tests the line with a voltage tester (logged); what the tester shows.</summary>
+    public string TestVoltage()
+    {
+        AddAction(KaoBanControl.ActionType.YanDian);
+        return Energised() ? "验电笔发光：线路仍然带电，不得作业" : "验电笔不亮：线路已停电，可以作业";
+    }
+
+    /// <summary>Hangs the sign on the supply switch, or takes it down (each logged).</summary>
+    public string ToggleSign()
+    {
+        signHung = !signHung;
+        AddAction(signHung ? KaoBanControl.ActionType.GuaPai : KaoBanControl.ActionType.ZhaiPai);
+        return signHung ? "已在电源开关上挂「禁止合闸，有人工作」牌" : "已摘下「禁止合闸，有人工作」牌";
+    }
+
+    /// <summary>
+    /// The check with a meter before power-on, on a dead board only (a resistance range must not meet a live
+    /// line): logged, and what it finds — a short, a wiring the check refuses, or a circuit fit to power.
+    /// </summary>
+    public string MeterCheck()
+    {
+        if (Energised()) return "万用表电阻挡不得带电测量：请先断开电源";
+        AddAction(KaoBanControl.ActionType.CeLiang);
+        IndexTerminals();
+        var ws = FinishedWires();
+        Potentials(ws, null, out var clashes);
+        foreach (var (p1, p2, _) in clashes)
+            if (Kind(p1) == 'L' || Kind(p2) == 'L') return $"万用表：{p1} 与 {p2} 之间短路，不得送电";
+        return CheckAnswer() ? "万用表：无短路，回路通断正常，可以送电" : "万用表：回路通断不正常，请检查接线";
+    }
+
     // ------------------------------------------------------------------ potentials
 
     /// <summary>The supply potential of each net at rest, and where two supplies meet.</summary>

@@ -20,6 +20,8 @@ public sealed class KaoBanControl : BaseUI
     {
         None = 0, Linked = 1, UnLinked = 2, He1 = 3, He2 = 4, He3 = 5, He4 = 6, He5 = 7, He6 = 8, He7 = 9,
         Duan1 = 10, Duan2 = 11, Duan3 = 12, Duan4 = 13, Duan5 = 14, Duan6 = 15, Duan7 = 16,
+        /// <summary>The line tested with a voltage tester; the 禁止合闸，有人工作 sign hung, removed; the meter check before power-on.</summary>
+        YanDian = 17, GuaPai = 18, ZhaiPai = 19, CeLiang = 20,
     }
 
     public string ID = "";
@@ -45,6 +47,9 @@ public sealed class KaoBanControl : BaseUI
     public Node? erroInfo, erroInfo2;
     /// <summary>The text of the wrong-wiring strip: the first broken rule, and how many more.</summary>
     public Text? erroInfoTxt;
+    /// <summary>The safety tools (voltage tester, sign, meter) and the sign drawn on the supply switch.</summary>
+    public Button? TesterTool, SignTool, MeterTool;
+    public Node? signHung;
     /// <summary>The strip that says which veto item ended the task.</summary>
     public Node? vetoUI;
     public Text? vetoTxt;
@@ -231,6 +236,7 @@ public sealed class KaoBanControl : BaseUI
         pickMove?.node.SetActive(false);
         // The reset before the first start leaves the completion task's pre-wiring to the first start.
         board.ReSetAnswer(_started ? world.Random : null);
+        ShowSign();
         if (board.qiedianMode) Invoke(ReBornResult, 0.1f);
         if (board.fixMode) lineRoot?.SetActive(true);
         fixModeInfoUI?.SetActive(false);
@@ -506,6 +512,11 @@ public sealed class KaoBanControl : BaseUI
     /// <summary>The learner's tap on a switch, button or lamp of the board.</summary>
     public void TapElement(ElectricObject e)
     {
+        if (board.signHung && !e.model.isOn && board.powerSwtichList.Contains(e.model))
+        {
+            Tip("已挂「禁止合闸，有人工作」牌，不得合闸");
+            return;
+        }
         // A start acts on the power it finds now (it springs back otherwise): the breaker's delayed check is run first.
         if (e.model.electricType == ElectricObject.ElectricType.ButtonOn) Checkdianlu();
         if (board.Tap(e.model)) ClickCheckdianlu();
@@ -598,6 +609,31 @@ public sealed class KaoBanControl : BaseUI
     {
         vetoUI?.SetActive(false);
         Main?.OutKaoBan((int)MainManager.UI.QuestionUI);
+    }
+
+    public void ClickTester()
+    {
+        if (board.currentState == State.Finish) return;
+        Tip(board.TestVoltage());
+    }
+
+    public void ClickSign()
+    {
+        if (board.currentState == State.Finish) return;
+        Tip(board.ToggleSign());
+        ShowSign();
+    }
+
+    public void ClickMeter()
+    {
+        if (board.currentState == State.Finish) return;
+        Tip(board.MeterCheck());
+    }
+
+    void ShowSign()
+    {
+        signHung?.SetActive(board.signHung);
+        if (SignTool != null) Ui.SetLabel(SignTool, board.signHung ? "摘牌" : "挂牌");
     }
 
     /// <summary>The first broken rule, and how many more there are.</summary>

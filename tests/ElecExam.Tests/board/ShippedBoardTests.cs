@@ -60,6 +60,7 @@ public class ShippedBoardTests
         Assert.True(b.CheckAnswer());
         Frame(b);
         Assert.Equal("", Lit(b));
+        if (b.signHung) b.ToggleSign(); // the power-on task starts with the sign on its supply switch
         Taps(b, taps);
         Assert.Equal(lit, Lit(b));
         Taps(b, more);
@@ -162,6 +163,7 @@ public class ShippedBoardTests
             var what = $"{id}: wire {b.answerList[i]} {kind}";
             Assert.False(b.CheckAnswer(), what);
             Assert.False(b.CheckAnswerConfirm(), what);
+            if (b.signHung) b.ToggleSign();
             foreach (var p in b.powerSwtichList) { if (!p.isOn) b.Tap(p); Frame(b); }
             Assert.True(b.powerSwtichList.All(p => p.IsOn()), what + ": power not on");
             Assert.False(b.islinked, what + ": the circuit counts as closed");
@@ -432,24 +434,92 @@ public class ShippedBoardTests
         }
     }
 
-    [Fact]
-    public void ThePowerOnTaskWantsWiringFirstThenTheSwitchesFromTheSupplySide()
+    /// <summary>Taps and safety operations in order: "test" (voltage tester), "sign" (hang or take down), "meter", "clear" (every wire off), "wire" (the answer), else an element.</summary>
+    static List<string> Steps(Board b, string steps)
     {
-        var right = Board.From(Load("SC08"));
-        right.ReSetAnswer();
-        WireAnswer(right);
-        Taps(right, "QS QF S1");
-        Assert.True(right.CheckAnswerConfirm());
+        var said = new List<string>();
+        foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (step)
+            {
+                case "test": said.Add(b.TestVoltage()); break;
+                case "sign": said.Add(b.ToggleSign()); break;
+                case "meter": said.Add(b.MeterCheck()); break;
+                case "clear": b.ClearLines(); break;
+                case "wire": foreach (var a in b.answerList) b.TryConnect(a.sort1, a.sort2, a.lineColor, out _); break;
+                default: Taps(b, step); break;
+            }
+            Frame(b);
+        }
+        return said;
+    }
+
+    [Theory]
+    // the steps after wiring, right, the lamp lit at the end
+    [InlineData("meter sign QS QF S1", true, "HL")]
+    [InlineData("sign QS QF S1", false, "HL")]           // no check with the meter before power-on
+    [InlineData("sign meter QS QF S1", false, "HL")]     // the check after the sign came down
+    [InlineData("meter QS QF S1", false, "")]            // the sign still hangs: the supply switch does not close
+    [InlineData("meter sign QF QS S1", false, "HL")]     // the breaker before the isolator
+    public void ThePowerOnTaskWantsTheMeterCheckAndTheSignDownBeforeTheSwitchesFromTheSupplySide(string steps, bool right, string lit)
+    {
+        var b = Board.From(Load("SC08"));
+        b.ReSetAnswer();
+        Assert.True(b.signHung);
+        WireAnswer(b);
+        var said = Steps(b, steps);
+        Assert.Equal(right, b.CheckAnswerConfirm());
+        Assert.Equal(lit, Lit(b));
+        if (steps.StartsWith("meter")) Assert.Equal("万用表：无短路，回路通断正常，可以送电", said[0]);
 
         // Wiring after the supply switch is closed is work on a live board: a veto item, the wire is not laid.
         var early = Board.From(Load("SC08"));
         early.ReSetAnswer();
-        Taps(early, "QS");
+        Steps(early, "sign QS");
         var a = early.answerList[0];
         Assert.False(early.TryConnect(a.sort1, a.sort2, a.lineColor, out _));
         Assert.Equal(Board.VetoLiveWiring, early.veto);
         Assert.Empty(early.wires);
         Assert.False(early.CheckAnswerConfirm());
+    }
+
+    [Fact]
+    public void TheMeterFindsAShortAndRefusesALiveBoard()
+    {
+        var b = Board.From(Load("SC08"));
+        b.ReSetAnswer();
+        WireAnswer(b);
+        Assert.True(b.TryConnect("QF_2", "QF_4", KaoBanControl.ColorSort.Red, out _));
+        Assert.Equal("万用表：L 与 N 之间短路，不得送电", b.MeterCheck());
+        b.ClearLines();
+        Assert.Equal("万用表：回路通断不正常，请检查接线", b.MeterCheck());
+        b.ToggleSign();
+        Taps(b, "QS");
+        Assert.Equal("万用表电阻挡不得带电测量：请先断开电源", b.MeterCheck());
+    }
+
+    [Theory]
+    // the steps on the live board, right, the veto
+    [InlineData("S1 QF QS test sign clear", true, "")]
+    [InlineData("S1 QF QS clear", false, "")]                 // no test, no sign
+    [InlineData("S1 QF QS sign test clear", false, "")]       // the sign before the test
+    [InlineData("QS QF S1 test sign clear", false, "")]       // the isolator opened under load
+    [InlineData("S1 QF test sign clear", false, "带电作业：未断开电源就拆线")]
+    public void ThePowerCutTaskWantsTheLoadSideFirstThenTheTesterAndTheSignBeforeTheWiresGo(string steps, bool right, string veto)
+    {
+        var b = Board.From(Load("SC09"));
+        b.ReSetAnswer();
+        b.SpwanAnwser(b.answerList);
+        Frame(b);
+        Assert.Equal("HL", Lit(b));
+        var said = Steps(b, steps);
+        Assert.Equal(right, b.CheckAnswerConfirm());
+        Assert.Equal(veto, b.veto);
+        if (steps.Contains("test"))
+            Assert.Contains(steps.Contains("QS ") ? "验电笔不亮：线路已停电，可以作业" : "验电笔发光：线路仍然带电，不得作业", said);
+        if (!b.signHung) return;
+        Taps(b, "QS"); // a hung sign keeps the supply switch open
+        Assert.False(b.circuit["QS"]!.isOn);
     }
 
     [Theory]
@@ -500,23 +570,6 @@ public class ShippedBoardTests
         }
         Assert.Equal(veto, b.veto);
         Assert.Equal(veto.Length > 0, b.wires.Count == before); // a vetoed removal removes nothing
-    }
-
-    [Theory]
-    [InlineData("S1 QF QS", true)]
-    [InlineData("QS QF S1", false)]
-    [InlineData("S1 QF", false)]
-    public void ThePowerCutTaskStartsLitAndWantsTheLoadSideFirst(string taps, bool right)
-    {
-        var b = Board.From(Load("SC09"));
-        b.ReSetAnswer();
-        b.SpwanAnwser(b.answerList);
-        Frame(b);
-        Assert.Equal("HL", Lit(b));
-        Taps(b, taps);
-        Assert.Equal("", Lit(b));
-        b.ClearLines();
-        Assert.Equal(right, b.CheckAnswerConfirm());
     }
 
     [Fact]
