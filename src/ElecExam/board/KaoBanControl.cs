@@ -614,20 +614,20 @@ public sealed class KaoBanControl : BaseUI
     public void ClickTester()
     {
         if (board.currentState == State.Finish) return;
-        Tip(board.TestVoltage());
+        Tip(board.TestVoltage(), 4f);
     }
 
     public void ClickSign()
     {
         if (board.currentState == State.Finish) return;
-        Tip(board.ToggleSign());
+        Tip(board.ToggleSign(), 4f);
         ShowSign();
     }
 
     public void ClickMeter()
     {
         if (board.currentState == State.Finish) return;
-        Tip(board.MeterCheck());
+        Tip(board.MeterCheck(), 4f);
     }
 
     void ShowSign()
@@ -751,12 +751,12 @@ public sealed class KaoBanControl : BaseUI
 
     float _tipUntil;
 
-    public void Tip(string text)
+    public void Tip(string text, float seconds = 2f)
     {
         if (tipUI == null || tipTxt == null) return;
         tipTxt.text = text;
         tipUI.SetActive(true);
-        _tipUntil = Time.time + 2f;
+        _tipUntil = Time.time + seconds;
     }
 
     protected override void Update()
