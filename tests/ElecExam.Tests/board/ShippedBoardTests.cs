@@ -307,6 +307,7 @@ public class ShippedBoardTests
         else WireAnswer(b);
         Assert.True(b.qiedianMode || b.CheckAnswer());
         Frame(b);
+        if (b.signHung) b.ToggleSign(); // a power-on task starts with the sign on its supply switch
         Taps(b, taps);
         Assert.Equal(lit, Lit(b));
     }
@@ -327,6 +328,7 @@ public class ShippedBoardTests
                 for (int i = 0; i < b.answerList.Count; i++)
                     if (i != skip) Assert.True(b.TryConnect(b.answerList[i].sort1, b.answerList[i].sort2, b.answerList[i].lineColor, out _));
             Frame(b);
+            if (b.signHung) b.ToggleSign();
             Taps(b, taps);
             Assert.Equal("", Lit(b));
             Assert.False(b.CheckAnswer());
@@ -360,6 +362,7 @@ public class ShippedBoardTests
                 Assert.True(b.TryConnect(a.sort1, i == moved ? target! : a.sort2, a.lineColor, out var f), $"{id} {a}→{target}: {f}");
             }
             Frame(b);
+            if (b.signHung) b.ToggleSign();
             Taps(b, taps);
             Assert.True(Lit(b) == "", $"{id}: {wire} moved to {target} lights {Lit(b)}");
             Assert.False(b.CheckAnswer());
