@@ -79,7 +79,7 @@ sealed class AccountService : IDisposable
                 int wait = (int)Math.Ceiling((_o.ResendInterval - (now - t)).TotalSeconds);
                 return Refuse<GetYanZhengCodeResponse>("code", phone, ErrorCodes.TooFrequent, $"验证码发送过于频繁，请{Math.Max(wait, 1)}秒后再试");
             }
-            if (s.Add("codes:pc:" + phone + ":" + client, Day(now), 0) >= _o.MaxCodesPerDay || s.Add("codes:p:" + phone, Day(now), 0) >= _o.MaxCodesPerPhonePerDay)
+            if (s.Read("codes:pc:" + phone + ":" + client, Day(now)) >= _o.MaxCodesPerDay || s.Read("codes:p:" + phone, Day(now)) >= _o.MaxCodesPerPhonePerDay)
                 return Refuse<GetYanZhengCodeResponse>("code", phone, ErrorCodes.DailyLimit, "今日获取验证码的次数已达上限，请明天再试");
             return null;
         });
@@ -87,7 +87,7 @@ sealed class AccountService : IDisposable
         if (!_store.Spend("codes:c:" + client, Minute(now), _o.MaxCodesPerClientPerMinute)
             || !_store.Spend("codes:cd:" + client, Day(now), _o.MaxCodesPerClientPerDay))
             return Refuse<GetYanZhengCodeResponse>("code", phone, ErrorCodes.TooFrequent, "本网络获取验证码过于频繁，请稍后再试");
-        if (!_store.Spend("codes:all", Minute(now), _o.MaxCodesPerMinute))
+        if (!SpendOverall(client, now))
             return Refuse<GetYanZhengCodeResponse>("code", phone, ErrorCodes.Busy, "请求验证码的人数过多，请稍后再试");
         string code = Secrets.NewCode();
         var answer = _store.ForPhone(phone!, s =>
@@ -107,6 +107,21 @@ sealed class AccountService : IDisposable
         });
         if (answer.Error_code == ErrorCodes.Ok) Send(phone!, code, now);
         return answer;
+    }
+
+    /// <summary>
+    /// The overall code budget, kept in a few counters (an address always spends from the same one) so that
+    /// instances do not queue on one row; their limits add up to <see cref="ServerOptions.MaxCodesPerMinute"/>.
+    /// </summary>
+    bool SpendOverall(string client, DateTime now)
+    {
+        int limit = _o.MaxCodesPerMinute;
+        int shards = Math.Clamp(limit / 64, 1, 16);
+        uint h = 2166136261;
+        foreach (char ch in client) h = (h ^ ch) * 16777619;
+        int shard = (int)(h % (uint)shards);
+        int share = limit / shards + (shard < limit % shards ? 1 : 0);
+        return _store.Spend("codes:all:" + shard, Minute(now), share);
     }
 
     public LoginResponse SignIn(LoginRequestBody body, string client)
@@ -134,8 +149,8 @@ sealed class AccountService : IDisposable
             }
             if (c.WrongTries >= _o.MaxTries)
                 return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.TooManyTries, "验证码错误次数过多，请重新获取验证码");
-            if (s.Add("wrong:pc:" + phone + ":" + client, Day(now), 0) >= _o.MaxWrongTriesPerDay
-                || s.Add("wrong:c:" + client, Day(now), 0) >= _o.MaxWrongTriesPerClientPerDay)
+            if (s.Read("wrong:pc:" + phone + ":" + client, Day(now)) >= _o.MaxWrongTriesPerDay
+                || s.Read("wrong:c:" + client, Day(now)) >= _o.MaxWrongTriesPerClientPerDay)
                 return Refuse<LoginResponse>("sign-in", phone, ErrorCodes.DailyLimit, "今日验证码错误次数过多，请明天再试");
             if (!Secrets.Same(c.CodeHash, Secrets.SaltedHash(c.CodeSalt, body.code_ver)))
             {

@@ -52,6 +52,8 @@ interface IPhoneSession
     DeviceKey? GetDeviceKey();
     void PutDeviceKey(DeviceKey k);
     void DeleteDeviceKey();
+    /// <summary>A counter's value in its window (0 when it has none).</summary>
+    int Read(string key, long window);
     /// <summary>Adds <paramref name="add"/> to a counter inside this transaction and returns its new value.</summary>
     int Add(string key, long window, int add);
     /// <summary><see cref="IAccountStore.Spend"/> inside this transaction (the counter's row stays locked until it ends).</summary>

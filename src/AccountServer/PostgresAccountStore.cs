@@ -217,6 +217,14 @@ sealed class PostgresAccountStore : IAccountStore
 
         public void DeleteDeviceKey() => Run("DELETE FROM device_keys WHERE phone = $1");
 
+        public int Read(string key, long window)
+        {
+            using var cmd = new NpgsqlCommand("SELECT n FROM counters WHERE key = $1 AND win = $2", c, tx);
+            cmd.Parameters.AddWithValue(key);
+            cmd.Parameters.AddWithValue(window);
+            return cmd.ExecuteScalar() is int n ? n : 0;
+        }
+
         public bool Spend(string key, long window, int limit)
         {
             if (limit <= 0) return false;

@@ -161,6 +161,8 @@ sealed class SqliteAccountStore : IAccountStore, IPhoneSession
 
     public int Add(string key, long window, int add) => AddUnlocked(key, window, add);
 
+    public int Read(string key, long window) => CountUnlocked(key, window);
+
     bool IPhoneSession.Spend(string key, long window, int limit)
     {
         if (CountUnlocked(key, window) >= limit) return false;

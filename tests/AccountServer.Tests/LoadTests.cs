@@ -136,4 +136,62 @@ public class LoadTests(ITestOutputHelper output)
             Assert.Equal(ErrorCodes.TooManyTries, ErrorCode(await s.SignIn(Phone, code, token)));
         output.WriteLine($"50 raced guesses: {wrongAnswers} wrong-code answers, {successes} success, the rest refused by the limit");
     }
+
+    /// <summary>
+    /// Two instances on one PostgreSQL store behind a round-robin "balancer" (each client keeps one instance), with
+    /// the same mix of calls as above: answers, throughput and latency are reported.
+    /// </summary>
+    [SkippableFact]
+    public async Task Two_instances_on_one_PostgreSQL_serve_two_hundred_clients_without_errors()
+    {
+        using var schema = TestDatabase.NewSchema();
+        // Store calls block their thread for the database's answer: the pool starts with threads for every client,
+        // as the standalone server does, instead of growing them one by one during the run.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 256), io);
+        ServerOptions Tune(ServerOptions o) => o with { MaxCodesPerMinute = int.MaxValue, Log = null };
+        await using var a = await StartAsync(tune: Tune, postgres: schema.ConnectionString);
+        await using var b = await StartAsync(tune: o => Tune(o) with { Clock = () => a.Now }, postgres: schema.ConnectionString);
+        const int clients = 200, perClient = 30;
+        using var httpA = Client(a, clients / 2);
+        using var httpB = Client(b, clients / 2);
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(c =>
+            Post(c % 2 == 0 ? httpA : httpB, Entry, $$"""{"user_telephone":"1360000{{c:D4}}"}""", stop.Token)));
+        var latencies = new ConcurrentBag<double>();
+        var statuses = new ConcurrentDictionary<int, int>();
+        int errors = 0;
+        var sw = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
+        {
+            var http = c % 2 == 0 ? httpA : httpB;
+            string phone = "1350000" + c.ToString("D4");
+            string token = "";
+            for (int i = 0; i < perClient && !stop.IsCancellationRequested; i++)
+            {
+                var (path, body) = (i % 3) switch
+                {
+                    0 => (Sms, $$"""{"user_telephone":"{{phone}}"}"""),
+                    1 => (Login, $$"""{"user_telephone":"{{phone}}","code_ver":"{{i:D4}}","token":"{{token}}"}"""),
+                    _ => (Entry, $$"""{"user_telephone":"{{phone}}","device_key":"none"}"""),
+                };
+                var (status, answer, ms) = await Post(http, path, body, stop.Token);
+                latencies.Add(ms);
+                statuses.AddOrUpdate(status, 1, (_, n) => n + 1);
+                if (status != 200 || ErrorCode(answer) == ErrorCodes.StoreUnavailable) Interlocked.Increment(ref errors);
+                if (path == Sms && ErrorCode(answer) == 0) token = answer.GetProperty("Result").GetProperty("token").GetString()!;
+            }
+        }));
+        double seconds = sw.Elapsed.TotalSeconds;
+        var sorted = latencies.Order().ToArray();
+        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
+        string report = $"two instances on PostgreSQL: {sorted.Length} requests from {clients} clients in {seconds:0.00} s = {sorted.Length / seconds:0} req/s; " +
+                        $"p50 {P(0.50):0.0} ms, p99 {P(0.99):0.0} ms, max {sorted[^1]:0.0} ms; errors {errors}; statuses " +
+                        string.Join(", ", statuses.OrderBy(k => k.Key).Select(k => $"{k.Key}×{k.Value}"));
+        output.WriteLine(report);
+        Console.WriteLine(report);
+        Assert.Equal(clients * perClient, sorted.Length);
+        Assert.Equal(0, errors);
+        Assert.Equal(new[] { 200 }, statuses.Keys.ToArray());
+    }
 }
