@@ -271,10 +271,10 @@ public static class ExamScene
         r.selectUnit = Row(zhi, r, "selectUnit", "单选题", PartContentType.Select, 1);
         r.yingzhiUnitRoot = zhi;
         var hui = RowsCard(content, "yingHuiUnitRoot", 4);
-        r.recongizeUnit = Row(hui, r, "recongizeUnit", "安全用具使用", PartContentType.CaiLiao, 0);
-        r.baseUnit = Row(hui, r, "baseUnit", "安全操作技术", PartContentType.ShiCao, 1);
-        r.findUnit = Row(hui, r, "findUnit", "现场隐患排除", PartContentType.FindSingle, 2);
-        r.jijiuUnit = Row(hui, r, "jijiuUnit", "现场应急处置", PartContentType.CaoZuo, 3);
+        r.recongizeUnit = Row(hui, r, "recongizeUnit", QuestionUI.PartName(TestPartType.YingHuiRecognize), PartContentType.CaiLiao, 0);
+        r.baseUnit = Row(hui, r, "baseUnit", QuestionUI.PartName(TestPartType.YingHuiBase), PartContentType.ShiCao, 1);
+        r.findUnit = Row(hui, r, "findUnit", QuestionUI.PartName(TestPartType.YingHuiFind), PartContentType.FindSingle, 2);
+        r.jijiuUnit = Row(hui, r, "jijiuUnit", QuestionUI.PartName(TestPartType.YingHuiChuDianMiehuo), PartContentType.YingJiChuZhi, 3);
         r.yingHuiUnitRoot = hui;
 
         var hist = content.AddChild("HistoryCard");
@@ -330,9 +330,11 @@ public static class ExamScene
         var ring = Ui.At(row, "Ring", 28, 18, 92, 92);
         u.cycleAmount = Ui.Ring(ring, 9, Theme.Success, Theme.Divider, 0);
         u.rateTxt = Ui.Label(ring, "rateTxt", "0%", Theme.SizeTiny, Theme.Text, TextAnchor.MiddleCenter, true);
-        Ui.Label(Ui.At(row, "Caption", 140, 22, 300, 44), caption, Theme.SizeBody, Theme.Text, TextAnchor.MiddleLeft, true);
-        u.resultInfoTxt = Ui.Label(Ui.At(row, "resultInfoTxt", 140, 70, 340, 36), "", Theme.SizeTiny + 1, Theme.TextSecondary, TextAnchor.MiddleLeft);
-        u.scoreTxt = Ui.Label(Ui.At(row, "partScoreTxt", 330, 22, 140, 44), "", Theme.SizeBody, Theme.Primary, TextAnchor.MiddleRight, true);
+        // Name, points, then the counts (or the veto that ended the part), each on its own line beside the ring.
+        var cap = Ui.Label(Ui.At(row, "Caption", 140, 12, W - 140 - 164, 40), caption, Theme.SizeSmall + 2, Theme.Text, TextAnchor.MiddleLeft, true);
+        cap.wrap = false;
+        u.scoreTxt = Ui.Label(Ui.At(row, "partScoreTxt", 140, 52, W - 140 - 164, 36), "", Theme.SizeSmall + 2, Theme.Primary, TextAnchor.MiddleLeft, true);
+        u.resultInfoTxt = Ui.Label(Ui.At(row, "resultInfoTxt", 140, 88, W - 140 - 164, 32), "", Theme.SizeTiny + 1, Theme.TextSecondary, TextAnchor.MiddleLeft);
         u.fupanBtn = Ui.Button(Ui.At(row, name + "FuPanBtn", W - 156, 34, 128, 60), "回顾", ButtonStyle.Ghost, Theme.SizeSmall, 30);
         row.AttachComponent(u);
         return u;

@@ -349,7 +349,9 @@ public sealed class ResultUnit : Behaviour
         }
         Show(n, r, ui.redcycle, ui.bluecycle, ui.greencycle);
         if (part.partType == TestPartType.YingHuiBase && part.veto.Length > 0 && resultInfoTxt != null) resultInfoTxt.text = "否决项：" + part.veto;
-        if (scoreTxt != null) scoreTxt.text = ExamRun.ScoreText(points) + "分";
+        // A practical subject reads as its points out of its full points (科目一 18/20分).
+        if (scoreTxt != null)
+            scoreTxt.text = ExamRun.ScoreText(points) + (mode == QuestionUI.QuestionMode.TestYingZhi ? "" : "/" + ExamRun.ScoreText(part.FullScore())) + "分";
         // The board row can be reviewed only where a board screen exists to show it.
         bool reviewable = n > 0 && (part.partType != TestPartType.YingHuiBase || part.loadedShiCaoID.Length > 0);
         fupanBtn?.node.SetActive(reviewable);

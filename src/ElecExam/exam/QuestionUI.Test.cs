@@ -61,6 +61,21 @@ public partial class QuestionUI
         mAnswerResultHandler?.Invoke(u.info.id);
     }
 
+    /// <summary>Takes the shown task's steps as its answer (marked at hand-in); nothing done: unanswered.</summary>
+    public void RecordExamTask()
+    {
+        var view = judgeQuestion?.taskView;
+        var u = judgeQuestion?.questionUnit;
+        if (!InExam || view?.panel == null || u == null || !Marking.IsTask(u.info)) return;
+        if (view.NothingDone()) { u.examMark = 0; u.selectsStr = ""; }
+        else
+        {
+            u.selectsStr = view.answer.ToString();
+            u.examMark = view.panel.Check(view.answer) ? 1 : -1;
+        }
+        mAnswerResultHandler?.Invoke(u.info.id);
+    }
+
     /// <summary>Flags the shown exam question to come back to, or takes the flag off.</summary>
     public void ToggleFlag()
     {
@@ -197,7 +212,11 @@ public partial class QuestionUI
     {
         foreach (var s in part.subPart)
             if (ExamRun.Fits(part.partType, s.contentType))
-                AddQuestionList(into, GetUnitsFormDic(Source(s), s.quesitonNum), s);
+            {
+                // A block that takes its whole source keeps library order (CPR before the fire, as they are listed).
+                var source = Source(s);
+                AddQuestionList(into, s.quesitonNum >= source.Count ? source : GetUnitsFormDic(source, s.quesitonNum), s);
+            }
     }
 
     public void AddQuestionList(List<QuestionUnit> loaded, List<QuestionUnit> list, SubPart subpart)
@@ -380,7 +399,9 @@ public partial class QuestionUI
     }
 
     /// <summary>A short name of a part for the header.</summary>
-    public static string PartName(TestPart part) => part.partType switch
+    public static string PartName(TestPart part) => PartName(part.partType);
+
+    public static string PartName(TestPartType type) => type switch
     {
         TestPartType.YingZhi => "理论考试",
         TestPartType.YingHuiRecognize => "科目一 安全用具使用",

@@ -293,7 +293,7 @@ public sealed class JudgeQuestion : Behaviour
         }
         taskView.presenter = this;
         taskView.node.SetActive(true);
-        taskView.Show(panel, unit.result != 0 ? unit.selectsStr : "", TaskView.Look.Answering);
+        taskView.Show(panel, unit.result != 0 || unit.examMark != 0 ? unit.selectsStr : "", TaskView.Look.Answering);
     }
 
     bool IsTaskNow => questionUnit != null && Marking.IsTask(questionUnit.info) && taskView != null && taskView.panel != null && taskView.node.activeSelf;

@@ -21,12 +21,8 @@ public partial class QuestionUI
                 u.selectsStr = "";
                 mAnswerResultHandler?.Invoke(u.info.id);
             }
-            else if (Marking.IsTask(q))
-            {
-                if (p.taskView?.panel is not { } task || p.NoChose()) return;
-                var sel = p.taskView.answer.ToString();
-                if (task.Check(p.taskView.answer)) u.Right(sel); else u.Wrong(sel);
-            }
+            // A task's steps are recorded as they are done; a task left alone stays unanswered and earns nothing.
+            else if (Marking.IsTask(q)) RecordExamTask();
             else if (Marking.IsWenDa(q))
             {
                 // Nobody checks a spoken answer here: it earns nothing and stays unanswered.
@@ -271,6 +267,8 @@ public partial class QuestionUI
         bool ready;
         if (Marking.IsSort(u.info)) ready = p!.currentSortQuestion is { } b && !b.NoChose();
         else if (Marking.IsWenDa(u.info)) ready = true;
+        // In a paper a task may be passed over: it stays unanswered.
+        else if (Marking.IsTask(u.info) && InExam && u.result == 0) ready = true;
         else if (u.result == 0) ready = !p!.NoChose();
         else return;
         if (confirmNormal.activeSelf != ready) confirmNormal.SetActive(ready);

@@ -67,6 +67,13 @@ public sealed class TaskView : Behaviour
         Build();
     }
 
+    /// <summary>An answer changed: redrawn, and in an exam recorded at once (a paper is marked at hand-in).</summary>
+    void Changed()
+    {
+        Build();
+        presenter?.belongUI?.RecordExamTask();
+    }
+
     bool Editable => look == Look.Answering && presenter?.belongUI?.currentState is null or QuestionUI.State.Wait;
 
     /// <summary>An option of the shown step was pressed: at display position <paramref name="at"/> (a choice or an order).</summary>
@@ -89,7 +96,7 @@ public sealed class TaskView : Behaviour
             if (k >= 0) a.picks.RemoveRange(k, a.picks.Count - k);
             else a.picks.Add(option);
         }
-        Build();
+        Changed();
     }
 
     /// <summary>Row <paramref name="row"/> of a match step takes option <paramref name="option"/>.</summary>
@@ -101,7 +108,7 @@ public sealed class TaskView : Behaviour
         while (a.picks.Count < s.rows.Count) a.picks.Add(-1);
         a.picks[row] = a.picks[row] == option ? -1 : option;
         if (a.picks.All(p => p < 0)) a.picks.Clear();
-        Build();
+        Changed();
     }
 
     /// <summary>One chest compression, timed by the app's clock.</summary>
@@ -116,6 +123,7 @@ public sealed class TaskView : Behaviour
         a.compressions++;
         a.rate = TaskStepAnswer.RateOf(a.pressTimes);
         UpdateBeatTexts();
+        presenter?.belongUI?.RecordExamTask();
     }
 
     public void Breathe()
@@ -124,6 +132,7 @@ public sealed class TaskView : Behaviour
         if (s == null || !Editable || s.kind != TaskStepKind.Beat) return;
         answer.Step(stepIndex).breaths++;
         UpdateBeatTexts();
+        presenter?.belongUI?.RecordExamTask();
     }
 
     public void ResetBeat()
@@ -135,6 +144,7 @@ public sealed class TaskView : Behaviour
         a.compressions = a.breaths = 0;
         a.rate = 0;
         UpdateBeatTexts();
+        presenter?.belongUI?.RecordExamTask();
     }
 
     protected override void Update()

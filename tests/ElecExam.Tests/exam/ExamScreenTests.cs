@@ -424,4 +424,60 @@ public class ExamScreenTests
         var history = value == 40f ? Theme.Primary : colours[band];
         Assert.Equal(history, HistoryUnit.ScoreColor(value));
     }
+
+    /// <summary>
+    /// A paper of one operation task: what the learner does is taken at once, marked at hand-in, and a task left
+    /// alone earns nothing. The task: choose B, then tap the two steps in order (shown second first).
+    /// </summary>
+    [Theory]
+    [InlineData("right", "10", 1)]
+    [InlineData("wrong", "0", 0)]
+    [InlineData("alone", "0", 0)]
+    public void AnOperationTaskInAPaperCountsOnlyWhatWasDone(string how, string score, int right)
+    {
+        const string config = """
+            {"dailyNum": [1,1,1,1,1,1], "hegeScore": 80, "yingzhitestList": [],
+             "yinghuitestList": [{"partType": 2, "MaxTime": 10, "subPart": [{"contentType": 12, "quesitonNum": 1, "eachQuestionScore": 10}]}]}
+            """;
+        var lib = Fixture.Library();
+        lib.reconginzelist.list.Add(Fixture.Q("3-9", 3, singleType: 3, contentType: 1, productType: 1, answer: "", selects: ""));
+        var assets = Fixture.Assets(lib);
+        File.WriteAllText(Path.Combine(assets, ExamConfig.FileName), config);
+        Directory.CreateDirectory(Path.Combine(assets, TaskPanel.Folder));
+        File.WriteAllText(Path.Combine(assets, TaskPanel.Folder, "3-9.json"), """
+            {"id": "3-9", "steps": [
+              {"kind": "choose", "prompt": "选档", "options": ["甲", "乙", "丙"], "answer": [1]},
+              {"kind": "order", "prompt": "顺序", "options": ["先", "后"], "shown": [1, 0]}]}
+            """);
+        var app = new TestApp(assets).SignIn();
+        var page = (MainPage)app.manager.GetUI((int)MainManager.UI.MainPage)!;
+        page.ShowUI((int)MainPage.PageType.Test);
+        app.Frames(2);
+        var q = (QuestionUI)app.manager.GetUI((int)MainManager.UI.QuestionUI)!;
+        page.node.FindByName("TestUI")!.GetComponent<TestUI>()!.ClickStartYingHui();
+        app.Frames(2);
+        var view = q.judgeQuestion!.taskView!;
+        Assert.Equal("3-9", q.judgeQuestion.questionUnit!.info.id);
+        Assert.True(view.node.activeInHierarchy);
+        if (how != "alone")
+        {
+            view.Press(how == "right" ? 1 : 0);
+            view.GoTo(1);
+            view.Press(1); // shown first: the second step
+            view.Press(0);
+        }
+        var u = q.loadedQuestions[0];
+        Assert.Equal(how == "alone" ? 0 : how == "right" ? 1 : -1, u.examMark);
+        // Nothing is marked before hand-in.
+        Assert.Equal(0, u.result);
+        q.ClickConfirm();
+        q.ClickToJiaoJuan();
+        q.jiaoJuan!.JiaoJuanHandler();
+        app.Frames(2);
+        var r = q.testResultUI!;
+        Assert.Equal(score, r.sumScoreTxt!.text);
+        Assert.Equal(how == "alone" ? 0 : how == "right" ? 1 : -1, u.result);
+        Assert.Equal($"共 1 题,答对 {right} 道,正确率 {right * 100}%", r.recongizeUnit!.resultInfoTxt!.text);
+        Assert.Equal(score + "/10分", r.recongizeUnit.scoreTxt!.text);
+    }
 }
