@@ -3,7 +3,7 @@ using static PictureGen.ShiBieDraw;
 
 namespace PictureGen;
 
-/// <summary>Safety signs (GB 2894 geometry and colours) and the power-industry hanging boards.</summary>
+/// <summary>Safety signs (GB 2894-2025 geometry and colours) and the power-industry hanging boards.</summary>
 internal static partial class ShiBieDraw
 {
     static readonly SKColor SignRed = Kit.SafetyRed;
@@ -45,19 +45,29 @@ internal static partial class ShiBieDraw
         c.DrawCircle(cx, cy + 0.66f * r, 0.15f * r, f);
     }
 
+    /// <summary>A burning match drawn after ISO 7010 P003, which GB 2894-2025 follows: a short upright stick under a large flame.</summary>
     internal static void MatchSymbol(SKCanvas c, float cx, float cy, float r, SKColor col)
     {
         using var f = Kit.Fill(col);
-        using (var st = Kit.Stroke(col, 0.14f * r)) { st.StrokeCap = SKStrokeCap.Butt; c.DrawLine(cx - 0.45f * r, cy + 0.75f * r, cx + 0.08f * r, cy - 0.05f * r, st); }
-        c.DrawOval(new SKRect(cx - 0.02f * r, cy - 0.2f * r, cx + 0.22f * r, cy + 0.04f * r), f);
+        using (var st = Kit.Stroke(col, 0.15f * r)) { st.StrokeCap = SKStrokeCap.Round; c.DrawLine(cx + 0.06f * r, cy + 0.86f * r, cx - 0.02f * r, cy + 0.12f * r, st); }
+        c.DrawOval(new SKRect(cx - 0.14f * r, cy - 0.06f * r, cx + 0.1f * r, cy + 0.22f * r), f);
         using var fl = new SKPath();
-        fl.MoveTo(cx + 0.1f * r, cy - 0.12f * r);
-        fl.CubicTo(cx - 0.28f * r, cy - 0.3f * r, cx - 0.05f * r, cy - 0.65f * r, cx + 0.2f * r, cy - 0.92f * r);
-        fl.CubicTo(cx + 0.18f * r, cy - 0.62f * r, cx + 0.5f * r, cy - 0.5f * r, cx + 0.4f * r, cy - 0.2f * r);
-        fl.CubicTo(cx + 0.34f * r, cy - 0.06f * r, cx + 0.22f * r, cy - 0.06f * r, cx + 0.1f * r, cy - 0.12f * r);
+        fl.MoveTo(cx - 0.02f * r, cy - 0.02f * r);
+        fl.CubicTo(cx - 0.46f * r, cy - 0.1f * r, cx - 0.4f * r, cy - 0.5f * r, cx - 0.12f * r, cy - 0.74f * r);
+        fl.CubicTo(cx - 0.02f * r, cy - 0.82f * r, cx + 0.02f * r, cy - 0.9f * r, cx + 0.0f * r, cy - 0.98f * r);
+        fl.CubicTo(cx + 0.3f * r, cy - 0.78f * r, cx + 0.44f * r, cy - 0.46f * r, cx + 0.36f * r, cy - 0.22f * r);
+        fl.CubicTo(cx + 0.3f * r, cy - 0.06f * r, cx + 0.14f * r, cy - 0.0f * r, cx - 0.02f * r, cy - 0.02f * r);
         c.DrawPath(fl, f);
+        // the inner tongue of the flame in the ground colour
+        using var inner = new SKPath();
+        inner.MoveTo(cx - 0.0f * r, cy - 0.14f * r);
+        inner.CubicTo(cx - 0.2f * r, cy - 0.2f * r, cx - 0.16f * r, cy - 0.42f * r, cx + 0.02f * r, cy - 0.58f * r);
+        inner.CubicTo(cx + 0.16f * r, cy - 0.42f * r, cx + 0.2f * r, cy - 0.22f * r, cx - 0.0f * r, cy - 0.14f * r);
+        using var g = Kit.Fill(Kit.Paper);
+        c.DrawPath(inner, g);
     }
 
+    /// <summary>A head and shoulders wearing a hard hat, drawn after ISO 7010 M014, which GB 2894-2025 follows.</summary>
     internal static void HelmetSymbol(SKCanvas c, float cx, float cy, float r, SKColor col)
     {
         using var f = Kit.Fill(col);
@@ -78,10 +88,10 @@ internal static partial class ShiBieDraw
         using var p = new SKPath();
         p.MoveTo(cx - 0.5f * r, cy - 0.32f * r);
         p.CubicTo(cx - 0.5f * r, cy - 0.98f * r, cx + 0.5f * r, cy - 0.98f * r, cx + 0.5f * r, cy - 0.32f * r);
-        p.LineTo(cx + 0.66f * r, cy - 0.3f * r);
-        p.LineTo(cx + 0.66f * r, cy - 0.2f * r);
-        p.LineTo(cx - 0.66f * r, cy - 0.2f * r);
-        p.LineTo(cx - 0.66f * r, cy - 0.3f * r);
+        p.LineTo(cx + 0.74f * r, cy - 0.3f * r);
+        p.LineTo(cx + 0.74f * r, cy - 0.19f * r);
+        p.LineTo(cx - 0.74f * r, cy - 0.19f * r);
+        p.LineTo(cx - 0.74f * r, cy - 0.3f * r);
         p.Close();
         c.DrawPath(p, f);
         using var band = Kit.Stroke(SignBlue, 0.06f * r);

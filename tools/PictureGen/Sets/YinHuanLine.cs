@@ -91,7 +91,9 @@ public sealed class YinHuanLine : IPictureSet
         Tube(c, WoodDark, 5, 580, 150, 572, 100, 556, 62);
         Circle(c, 556, 60, 20, new SKColor(0x7C, 0xC6, 0x66), 2.5f);
         Circle(c, 534, 52, 15, new SKColor(0x6C, 0xB8, 0x5A), 2.5f);
-        Spark(c, 540, 76, 0.8f);
+        // the line runs on through the crown: the branch lies across the conductors
+        Lines(c, p1, far, 8);
+        Spark(c, 546, 56, 0.8f);
         NoClimbSign(c, 90, 202, 60);
         // service drop from the pole to the house, clothes hung on it
         Rect(c, 110, 120, 30, 6, SteelDark, 1, 2);
