@@ -5,7 +5,7 @@ namespace LibraryTool;
 /// <summary>Checks every board file of a folder and its catalogue: the first fault of each file, named with file and line.</summary>
 public static class BoardCheck
 {
-    /// <summary>Boards the exam can draw: the catalogue's IDs whose files load without faults (0 without a catalogue).</summary>
+    /// <summary>Boards the exam can draw: the catalogue's exam tasks whose files load without faults (0 without a catalogue).</summary>
     public static int Drawable(string dir)
     {
         var cat = Path.Combine(dir, ShiCaoScene.CatalogueFile);
@@ -15,7 +15,7 @@ public static class BoardCheck
         catch (System.Text.Json.JsonException) { return 0; }
         return (ids ?? new List<string>()).Count(id =>
             id.Length > 0 && id.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !id.Contains("..")
-            && BoardFiles.Load(Path.Combine(dir, id + ".json"), out var faults) != null && faults.Count == 0);
+            && BoardFiles.Load(Path.Combine(dir, id + ".json"), out var faults) is { practiceOnly: false } && faults.Count == 0);
     }
 
     public static int Run(string dir, TextWriter stdout, TextWriter stderr)

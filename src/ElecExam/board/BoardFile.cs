@@ -229,6 +229,7 @@ public static class BoardFiles
             int line = LineOf(text, needle);
             faults.Add(line > 0 ? $"line {line}: {reason}" : reason);
         }
+        foreach (var n in NullsOut(b)) Fault($"\"{n}\"", $"'{n}' is null or holds a null entry");
         if (b.ID.Length == 0) Fault("\"ID\"", "no ID");
         if (b.kaoBanName.Length == 0) Fault("\"kaoBanName\"", "no kaoBanName");
         var terminals = new HashSet<string>(StringComparer.Ordinal);
@@ -359,6 +360,59 @@ public static class BoardFiles
         // Each accepted circuit, laid as wires on the board, must be one the board's own check accepts.
         if (faults.Count == 0) AcceptedCircuitsHold(b, Fault);
         return faults;
+    }
+
+    /// <summary>Replaces null lists by empty ones and drops null entries (JSON null where a list or an object stands); the names of the fields that held them.</summary>
+    static List<string> NullsOut(BoardFile b)
+    {
+        var found = new List<string>();
+        List<T> L<T>(List<T>? list, string name) where T : class?
+        {
+            if (list == null) { found.Add(name); return new List<T>(); }
+            if (list.RemoveAll(x => x == null) > 0) found.Add(name);
+            return list;
+        }
+        b.devices = L(b.devices, "devices");
+        b.pairs = L(b.pairs, "pairs");
+        b.powerSwtichList = L(b.powerSwtichList, "powerSwtichList");
+        b.swtichList = L(b.swtichList, "swtichList");
+        b.lightsList = L(b.lightsList, "lightsList");
+        b.answerList = L(b.answerList, "answerList");
+        b.songdianAnswerList = L(b.songdianAnswerList, "songdianAnswerList");
+        b.duanLianAnswerList = L(b.duanLianAnswerList, "duanLianAnswerList");
+        b.bridges = L(b.bridges, "bridges");
+        b.dianlu = L(b.dianlu, "dianlu");
+        b.texts = L(b.texts, "texts");
+        b.marquees = L(b.marquees, "marquees");
+        b.tools = L(b.tools, "tools");
+        b.controlColours = L(b.controlColours, "controlColours");
+        b.alternatives = L(b.alternatives, "alternatives");
+        for (int i = 0; i < b.alternatives.Count; i++) b.alternatives[i] = L(b.alternatives[i], "alternatives");
+        foreach (var m in b.marquees) if (m.path == null) { m.path = new List<float>(); found.Add("path"); }
+        foreach (var d in b.devices)
+        {
+            d.terminals = L(d.terminals, "terminals");
+            if (d.links != null) d.links = L(d.links, "links");
+            if (d.element is { } e)
+            {
+                e.activeObject = L(e.activeObject, "activeObject");
+                e.beactivedObject = L(e.beactivedObject, "beactivedObject");
+                e.OffSwtich = L(e.OffSwtich, "OffSwtich");
+                e.OnSwtich = L(e.OnSwtich, "OnSwtich");
+                e.swtichs = L(e.swtichs, "swtichs");
+                e.ButtonOns = L(e.ButtonOns, "ButtonOns");
+                e.ButtonCloses = L(e.ButtonCloses, "ButtonCloses");
+                e.interlock = L(e.interlock, "interlock");
+            }
+        }
+        if (b.schematic is { } sch)
+        {
+            sch.symbols = L(sch.symbols, "symbols");
+            sch.texts = L(sch.texts, "texts");
+            sch.wires = L(sch.wires, "wires");
+            foreach (var sy in sch.symbols) sy.pins = L(sy.pins, "pins");
+        }
+        return found.Distinct().ToList();
     }
 
     static void AcceptedCircuitsHold(BoardFile f, Action<string, string> fault)

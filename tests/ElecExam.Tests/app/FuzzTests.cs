@@ -209,18 +209,27 @@ public class FuzzTests(ITestOutputHelper output)
         }
         Report("exam configuration", exams, badExams);
 
-        // Board files: a fault is a list of reasons, never an exception.
-        var boardFile = Path.Combine(Repo.Assets, BoardFile.Folder, "SC01.json");
-        var boards = Mutations.Of(File.ReadAllBytes(boardFile), 48);
-        int badBoards = 0;
-        foreach (var c in boards)
+        // Board files: a fault is a list of reasons, never an exception; what loads is checked by circuit without one.
+        // A lighting board, a motor board with an alternative circuit, a sequence board with its safety tools.
+        foreach (var id in new[] { "SC01", "SC07", "SC08" })
         {
-            var dir = Repo.TempDir("board");
-            var f = Path.Combine(dir, "SC01.json");
-            File.WriteAllBytes(f, c.bytes);
-            var b = BoardFiles.Load(f, out var faults);
-            if (b == null) { badBoards++; Assert.NotEmpty(faults); }
+            var boardFile = Path.Combine(Repo.Assets, BoardFile.Folder, id + ".json");
+            var boards = Mutations.Of(File.ReadAllBytes(boardFile), 48);
+            int badBoards = 0;
+            foreach (var c in boards)
+            {
+                var dir = Repo.TempDir("board");
+                var f = Path.Combine(dir, id + ".json");
+                File.WriteAllBytes(f, c.bytes);
+                var b = BoardFiles.Load(f, out var faults);
+                if (b == null) { badBoards++; Assert.NotEmpty(faults); continue; }
+                var model = Board.From(b);
+                foreach (var a in model.answerList) model.TryConnect(a.sort1, a.sort2, a.lineColor, out _);
+                Assert.True(model.CheckAnswer(), $"{id}: a board that loads refuses its own answer");
+                model.MeterCheck();
+                model.LiveShorts();
+            }
+            Report("board files " + id, boards, badBoards);
         }
-        Report("board files", boards, badBoards);
     }
 }

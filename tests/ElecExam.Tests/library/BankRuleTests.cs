@@ -54,6 +54,11 @@ public class BankRuleTests
         { "exams", "dailyNum[4]", (_, a) => Exam(a, e => e["dailyNum"]![4] = 500) },
         { "exams", "the wiring part has no board to draw", (_, a) => File.WriteAllText(Path.Combine(a, "Boards", "Catalogue.json"), "[\"../SC01\", \"NoSuchBoard\"]") },
         { "exams", "the wiring part has no board to draw", (_, a) => Directory.Delete(Path.Combine(a, "Boards"), true) },
+        { "exams", "the wiring part has no board to draw", (_, a) =>
+            {
+                foreach (var f in Directory.GetFiles(Path.Combine(a, "Boards"), "SC*.json"))
+                    File.WriteAllText(f, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(f), "\"examTask\": \"[^\"]*\",", "\"practiceOnly\": true,"));
+            } },
         { "exams", "part 3 (type 4) has no questions to draw", (_, a) => Exam(a, e => { foreach (var sp in e["yinghuitestList"]![2]!["subPart"]!.AsArray()) sp!["quesitonNum"] = 0; }) },
         { "exams", "part 1 (type 2) has no questions to draw", (_, a) => Exam(a, e => e["yinghuitestList"]![0]!["subPart"] = new JsonArray()) },
         { "copies", "1-0260: asks what 5-9001 asks", (s, _) => s.library.jikaolist.list.Add(CopyOf(s.library.selectlist.list.First(q => q.id == "1-0260"), "5-9001", 5)) },
