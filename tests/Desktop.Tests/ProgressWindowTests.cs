@@ -58,6 +58,20 @@ public class ProgressWindowTests
         s.AddRange(Answer(10));
         s.Add("key Escape");
         s.Add("scroll 270 600 -40");
+        // The wrong book by filter; one question taken out by hand.
+        s.Add("scroll 270 600 -40");
+        s.Add("click wrongBookBtn");
+        s.Add("expect-active wrongAllRow");
+        s.Add(Shot("4b-wrong-book"));
+        s.Add("click wrongAllRow");
+        s.Add("expect-active removeWrongBtn");
+        s.Add(Shot("4c-wrong-question"));
+        s.Add("click removeWrongBtn");
+        s.Add("expect-active ShowErro");
+        s.Add("key Escape");
+        s.Add("key Escape");
+        s.Add("click wrongBookBackBtn");
+        s.Add("scroll 270 600 -40");
         s.Add("click topicPracticeBtn");
         s.Add("click topicRow1");
         s.AddRange(Answer(10));
@@ -98,6 +112,12 @@ public class ProgressWindowTests
         s.Add("click zhiHistoryBtn");
         s.Add("expect-active HistoryUnit");
         s.Add(Shot("11-history"));
+        s.Add("key Escape");
+        s.Add("click mainPageBtn");
+        s.Add("scroll 270 600 -40");
+        s.Add("click progressBtn");
+        s.Add("scroll 270 600 -4");
+        s.Add(Shot("12-progress-after-exam"));
         return s;
     }
 
@@ -116,6 +136,6 @@ public class ProgressWindowTests
         Assert.Contains("\"forecast\":{\"expected\":", record);
         Assert.Contains("\"m\":3", record); // the smart review's answers are logged as review
         foreach (var shot in Directory.GetFiles(dir, "*.png")) Assert.True(new FileInfo(shot).Length > 10_000, shot);
-        Assert.Equal(11, Directory.GetFiles(dir, "*.png").Length);
+        Assert.Equal(14, Directory.GetFiles(dir, "*.png").Length);
     }
 }

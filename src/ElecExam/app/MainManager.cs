@@ -119,7 +119,11 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
 
     public void SetQuestionMode(int mode)
     {
-        if (GetUI((int)UI.QuestionUI) is QuestionUI q) q.currentMode = (QuestionUI.QuestionMode)mode;
+        if (GetUI((int)UI.QuestionUI) is QuestionUI q)
+        {
+            q.currentMode = (QuestionUI.QuestionMode)mode;
+            q.ClearWrongSubset();
+        }
     }
 
     // ------------------------------------------------ dialogs

@@ -43,6 +43,7 @@ public sealed class MainPage : BaseUI
     public ExamForecastCard? examForecastCard;
     public ProgressUI? progressUI;
     public TopicPracticeUI? topicPracticeUI;
+    public WrongBookUI? wrongBookUI;
 
     public const string KnowledgeTitle = "知识库";
     public const string GuideTitle = "报考指南";
@@ -87,6 +88,7 @@ public sealed class MainPage : BaseUI
         examForecastCard?.Refresh();
         if (progressUI is { isOpen: true }) progressUI.Refresh();
         if (topicPracticeUI is { isOpen: true }) topicPracticeUI.Refresh();
+        if (wrongBookUI is { isOpen: true }) wrongBookUI.Refresh();
     }
 
     public void Init()
@@ -286,7 +288,7 @@ public sealed class MainPage : BaseUI
         int digit = -1;
         for (int i = 0; i < Digits.Length && digit < 0; i++) if (input.GetKeyDown(Digits[i])) digit = i;
         if (!enter && digit < 0) return;
-        if (searchUI is { isOpen: true } || recordTransferUI is { isOpen: true } || progressUI is { isOpen: true } || topicPracticeUI is { isOpen: true } || testGuideUi is { node.activeSelf: true }) return;
+        if (searchUI is { isOpen: true } || recordTransferUI is { isOpen: true } || progressUI is { isOpen: true } || topicPracticeUI is { isOpen: true } || wrongBookUI is { isOpen: true } || testGuideUi is { node.activeSelf: true }) return;
         if (comingUI != null && comingUI.node.activeSelf) { if (enter) comingUI.Close(); }
         else if (emptyUI != null && emptyUI.node.activeSelf) { if (enter) emptyUI.Close(); }
         else if (help2 != null && help2.activeSelf) { if (enter) CloseHelp2(); }
@@ -314,6 +316,7 @@ public sealed class MainPage : BaseUI
         if (recordTransferUI != null && recordTransferUI.Close()) return true;
         if (progressUI != null && progressUI.Close()) return true;
         if (topicPracticeUI != null && topicPracticeUI.Close()) return true;
+        if (wrongBookUI != null && wrongBookUI.Close()) return true;
         if (xunlianUI?.changePlanUI is { } plan && plan.node.activeSelf) { plan.CloseHandler(); return true; }
         if (shicaoUI?.helpUI is { } caution && caution.node.activeInHierarchy) { shicaoUI.HelpReturn(); return true; }
         if (comingUI != null && comingUI.node.activeSelf) comingUI.Close();

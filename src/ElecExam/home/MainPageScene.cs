@@ -68,6 +68,7 @@ public static class MainPageScene
         page.recordTransferUI = RecordTransferScene.Build(root, page);
         page.progressUI = ProgressScene.BuildProgressPage(root, page);
         page.topicPracticeUI = ProgressScene.BuildTopicPage(root, page);
+        page.wrongBookUI = ProgressScene.BuildWrongBookPage(root, page);
         return page;
     }
 

@@ -10,13 +10,16 @@ public sealed partial class MainManager
     long _readinessAt = long.MinValue;
     AnswerLog? _readinessLog;
 
+    /// <summary>The wall clock (tests set their own).</summary>
+    public Func<DateTime> clock = () => DateTime.Now;
+
     /// <summary>Topic of a question: its outline topic, or its category (practical questions have no outline topic).</summary>
     public static string TopicOf(QuestionInfo q) => q.topic is { Length: > 0 } t ? t : q.title ?? "";
 
     /// <summary>The learner's clock: today as the app counts it (the signed-in day, moved by the developer's next-day button) at the time of day now.</summary>
     public DateTime LearnerNow()
     {
-        var now = DateTime.Now;
+        var now = clock();
         return DateText.TryParse(UserInfo?.now_date, out var day) ? day.Date + now.TimeOfDay : now;
     }
 
@@ -179,5 +182,34 @@ public sealed partial class MainManager
         if (week == 0) return s + "，最近7天没有答题，按时练习才能在考前做完全部题目";
         double passes = week / 7.0 * left / bank;
         return s + $"，以当前进度，考前可完成全部题目 {passes.ToString("0.0", CultureInfo.InvariantCulture)} 遍";
+    }
+}
+
+// The wrong-question book by topic and by what is due today.
+public sealed partial class MainManager
+{
+    /// <summary>Questions in the wrong-question book, of one topic (null: all), only those due today when asked; library order.</summary>
+    public List<QuestionUnit> WrongUnits(string? topic, bool dueToday)
+    {
+        var r = Readiness();
+        var list = new List<QuestionUnit>();
+        if (r == null) return list;
+        HashSet<int>? due = dueToday ? r.Due(EndOfToday()).ToHashSet() : null;
+        for (int i = 0; i < r.QuestionCount; i++)
+        {
+            if (FindQuestionFromDic(r.Question(i).id) is not { } u || u.record.record >= 0) continue;
+            if (topic != null && r.TopicNames[r.TopicOf(i)] != topic) continue;
+            if (due != null && !due.Contains(i)) continue;
+            list.Add(u);
+        }
+        return list;
+    }
+
+    /// <summary>Opens the wrong-question book filtered; says so when the filter leaves nothing.</summary>
+    public void StartWrongBook(string? topic, bool dueToday)
+    {
+        var units = WrongUnits(topic, dueToday);
+        if (units.Count == 0) { ShowErro(dueToday ? "今天没有待复习的错题" : "暂无错题"); return; }
+        Questions?.ShowWrongSubset(units);
     }
 }

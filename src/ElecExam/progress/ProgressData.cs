@@ -13,7 +13,7 @@ public sealed class ProgressData
     /// <summary>Mock exam scores of one kind in the order taken, with the prediction stored before each (NaN for none).</summary>
     public readonly List<(DateTime at, float score, float predicted)> Exams = new();
     public float PassMark = 80;
-    /// <summary>Topics of the shown bank, weakest first.</summary>
+    /// <summary>Topics of the shown bank: those practised weakest first, then those not yet practised.</summary>
     public TopicStat[] Topics = Array.Empty<TopicStat>();
 
     /// <summary>Fills the data from the log, the exam history and the readiness at <paramref name="today"/>.</summary>
@@ -40,7 +40,7 @@ public sealed class ProgressData
                 if (t != null && DateText.TryParse(t.starttimestr, out var at))
                     Exams.Add((at, t.score, t.forecast?.expected ?? float.NaN));
         Topics = readiness == null ? Array.Empty<TopicStat>()
-            : readiness.Topics().Where(t => t.ProductType == productType && t.Count > 0).OrderBy(t => t.Mastery).ThenBy(t => t.Name, StringComparer.Ordinal).ToArray();
+            : readiness.Topics().Where(t => t.ProductType == productType && t.Count > 0).OrderBy(t => t.Done > 0 ? 0 : 1).ThenBy(t => t.Mastery).ThenBy(t => t.Name, StringComparer.Ordinal).ToArray();
     }
 
     static (int n, int right) Sum(int[] n, int[] r, int from, int count)

@@ -51,7 +51,9 @@ public static class ProgressScene
         c.progressBtn.onClick.AddPersistentListener(c.OpenProgress);
         c.topicPracticeBtn.onClick.AddPersistentListener(c.OpenTopics);
         c.smartReviewBtn.onClick.AddPersistentListener(c.StartSmartReview);
-        c.dueTxt = Wrapped(card, "dueTxt", 32, 368, W - 64, 40, Theme.SizeSmall, Theme.Accent, true);
+        c.dueTxt = Wrapped(card, "dueTxt", 32, 368, W - 64 - 200, 40, Theme.SizeSmall, Theme.Accent, true);
+        c.wrongBookBtn = Ui.Button(Ui.At(card, "wrongBookBtn", W - 32 - 190, 360, 190, 48), "错题本筛选 ›", ButtonStyle.Ghost, Theme.SizeTiny + 2, 24);
+        c.wrongBookBtn.onClick.AddPersistentListener(() => page.wrongBookUI?.Open());
         c.examDayTxt = Wrapped(card, "examDayTxt", 32, 406, W - 64, 60, Theme.SizeSmall, Theme.TextSecondary);
         return c;
     }
@@ -152,6 +154,31 @@ public static class ProgressScene
         ui.scroll = sv;
         ui.list = sv.content;
         return ui;
+    }
+
+    public static WrongBookUI BuildWrongBookPage(Node root, MainPage page)
+    {
+        var n = Ui.Page(root, "wrongBookUI", "错题本筛选", "wrongBookBackBtn", out var back);
+        var ui = n.AddComponent<WrongBookUI>();
+        ui.page = page;
+        ui.backBtn = back;
+        back.onClick.AddPersistentListener(() => ui.Close());
+        var scroll = n.AddChild("WrongScroll");
+        scroll.Stretch(0, 0, Ui.TitleHeight, 0);
+        var sv = Ui.VerticalScroll(scroll, 16, new Padding(Pad, Pad, 0, Pad));
+        ui.scroll = sv;
+        ui.list = sv.content;
+        return ui;
+    }
+
+    /// <summary>A row of a filter list: its name, a count at the right; the row opens the filtered run.</summary>
+    public static void FilterRow(Node list, string name, string text, string count, Action open)
+    {
+        var row = Block(list, name, 104);
+        Ui.Tap(row, Theme.Card, Theme.RadiusCard, 0.98f).onClick.AddListener(open);
+        Ui.Label(Ui.At(row, "Text", 28, 0, W - 260, 104), text, Theme.SizeBody, Theme.Text, TextAnchor.MiddleLeft, true);
+        Ui.Label(Ui.At(row, "Count", W - 232, 0, 160, 104), count, Theme.SizeSmall + 2, Theme.Danger, TextAnchor.MiddleRight, true);
+        Ui.Label(Ui.At(row, "Arrow", W - 64, 0, 40, 104), "›", Theme.SizeTitle, Theme.TextHint, TextAnchor.MiddleRight);
     }
 
     /// <summary>One topic row of the topic practice page: name, counts and accuracy, a done bar; the row opens its practice.</summary>

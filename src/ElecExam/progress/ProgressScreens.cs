@@ -10,7 +10,7 @@ public sealed class ReadinessCard : Behaviour
     public MainPage? page;
     public Text? forecastTxt, dueTxt, examDayTxt;
     public Button[] weakBtns = Array.Empty<Button>();
-    public Button? progressBtn, topicPracticeBtn, smartReviewBtn;
+    public Button? progressBtn, topicPracticeBtn, smartReviewBtn, wrongBookBtn;
     readonly string[] _weak = { "", "" };
 
     MainManager? Main => page?.belongMain ?? MainManager.Instance;
@@ -39,7 +39,7 @@ public sealed class ReadinessCard : Behaviour
             Ui.SetLabel(weakBtns[i], _weak[i]);
         }
         int due = main.DueToday();
-        if (dueTxt != null) dueTxt.text = due > 0 ? $"今日待复习 {due} 题，智能复习按记忆从弱到强排列" : "今日没有待复习的题目";
+        if (dueTxt != null) dueTxt.text = due > 0 ? $"今日待复习 {due} 题" : "今日没有待复习的题目";
         if (examDayTxt != null) examDayTxt.text = main.ExamDayText();
     }
 }
@@ -55,7 +55,7 @@ public sealed class ExamForecastCard : Behaviour
         var main = page?.belongMain ?? MainManager.Instance;
         if (main?.record == null) return;
         if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf(0) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
-        if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf(1) is { } h ? ProgressData.ForecastText(h) + "（含接线板一题按五成计）" : "暂无试卷");
+        if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf(1) is { } h ? ProgressData.ForecastText(h) + (h.Ready ? "（接线板一题按五成计）" : "") : "暂无试卷");
         var weak = main.WeakestTopics(0, 2);
         if (weakTxt != null) weakTxt.text = weak.Length == 0 ? "" : "提分最快：" + string.Join("、", weak.Select(t => t.Name)) + "（首页 → 章节练习）";
     }
@@ -102,7 +102,7 @@ public sealed class ProgressUI : Behaviour
         float pass = (main.GetUI((int)MainManager.UI.QuestionUI) as QuestionUI)?.hegeScore ?? 80;
         _data.Fill(main.record, r, main.LearnerNow(), 0, pass);
         if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf(0) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
-        if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf(1) is { } h ? ProgressData.ForecastText(h) + "（含接线板一题按五成计）" : "暂无试卷");
+        if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf(1) is { } h ? ProgressData.ForecastText(h) + (h.Ready ? "（接线板一题按五成计）" : "") : "暂无试卷");
         if (daysSummaryTxt != null) daysSummaryTxt.text = _data.DaysSummary();
         if (examsSummaryTxt != null) examsSummaryTxt.text = _data.ExamsSummary();
         if (topicsSummaryTxt != null) topicsSummaryTxt.text = _data.TopicsSummary();
@@ -156,7 +156,7 @@ public sealed class ProgressUI : Behaviour
         {
             var (_, score, predicted) = exams[i];
             float x = left + i * step;
-            Ui.Panel(Ui.At(chart, "Score" + i, x + step * 0.2f, Y(score), step * 0.6f, h - 2 - Y(score)), score >= _data.PassMark ? Theme.Primary : Theme.Danger, 4).raycastTarget = false;
+            Ui.Panel(Ui.At(chart, "Score" + i, x + step * 0.2f, Y(score), step * 0.6f, h - 2 - Y(score)), Theme.Primary, 4).raycastTarget = false;
             if (!float.IsNaN(predicted))
                 Ui.Panel(Ui.At(chart, "Predicted" + i, x + step * 0.1f, Y(predicted) - 3, step * 0.8f, 6), Theme.Warning, 3).raycastTarget = false;
         }
@@ -182,7 +182,7 @@ public sealed class ProgressUI : Behaviour
             Ui.Label(Ui.At(row, "Text", 0, 0, 250, 56), t.Name, Theme.SizeSmall, Theme.Text);
             var track = Ui.At(row, "Track", 256, 20, w - 256 - 90, 16);
             Ui.Panel(track, Theme.Background, 8).raycastTarget = false;
-            var fill = Ui.Panel(Ui.Fill(track, "Fill"), t.Mastery >= 0.8f ? Theme.Success : t.Mastery >= 0.6f ? Theme.Primary : Theme.Danger, 8);
+            var fill = Ui.Panel(Ui.Fill(track, "Fill"), t.Done == 0 ? Theme.Disabled : t.Mastery >= 0.8f ? Theme.Success : t.Mastery >= 0.6f ? Theme.Primary : Theme.Danger, 8);
             fill.fillMethod = FillMethod.Horizontal;
             fill.fillAmount = t.Mastery;
             fill.raycastTarget = false;
@@ -266,6 +266,53 @@ public sealed class TopicPracticeUI : Behaviour
                 var name = t.Name;
                 b.onClick.AddListener(() => main.StartTopicPractice(name));
             }
+        }
+    }
+}
+
+/// <summary>The wrong-question book by filter: due today, all, or one topic, each with its count.</summary>
+public sealed class WrongBookUI : Behaviour
+{
+    public MainPage? page;
+    public Button? backBtn;
+    public ScrollView? scroll;
+    public Node? list;
+
+    public bool isOpen => node.activeSelf;
+
+    MainManager? Main => page?.belongMain ?? MainManager.Instance;
+
+    public void Open()
+    {
+        node.SetActive(true);
+        if (scroll != null) scroll.verticalNormalizedPosition = 1;
+        Refresh();
+    }
+
+    public bool Close()
+    {
+        if (!node.activeSelf) return false;
+        node.SetActive(false);
+        page?.readinessCard?.Refresh();
+        return true;
+    }
+
+    public void Refresh()
+    {
+        var main = Main;
+        var r = main?.Readiness();
+        if (main == null || r == null || list == null) return;
+        foreach (var c in list.children.ToArray()) Node.Destroy(c);
+        var all = main.WrongUnits(null, false);
+        int due = main.WrongUnits(null, true).Count;
+        ProgressScene.FilterRow(list, "wrongDueRow", "今日待复习", $"{due} 题", () => main.StartWrongBook(null, true));
+        ProgressScene.FilterRow(list, "wrongAllRow", "全部错题", $"{all.Count} 题", () => main.StartWrongBook(null, false));
+        var byTopic = all.GroupBy(u => r.TopicNames[r.TopicOf(r.IndexOf(u.info.id))]).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal);
+        int k = 0;
+        foreach (var g in byTopic)
+        {
+            var name = g.Key;
+            ProgressScene.FilterRow(list, "wrongTopicRow" + k++, name, $"{g.Count()} 题", () => main.StartWrongBook(name, false));
         }
     }
 }

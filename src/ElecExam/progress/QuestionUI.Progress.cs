@@ -27,3 +27,42 @@ public partial class QuestionUI
         quesitonIndex = 0;
     }
 }
+
+// The wrong-question book by a filter (a topic, or due today), and taking a question out of it by hand.
+public partial class QuestionUI
+{
+    List<QuestionUnit>? _wrongSubset;
+
+    /// <summary>Opens the wrong-question book with only <paramref name="units"/> (those still in it).</summary>
+    public void ShowWrongSubset(IReadOnlyList<QuestionUnit> units)
+    {
+        var main = Main;
+        if (main == null || units.Count == 0) return;
+        _wrongSubset = units.ToList();
+        isTest = false;
+        currentMode = QuestionMode.Wrong;
+        main.EnterUI((int)MainManager.UI.QuestionUI);
+    }
+
+    /// <summary>The whole book again (another run was chosen).</summary>
+    public void ClearWrongSubset() => _wrongSubset = null;
+
+    IEnumerable<QuestionUnit> WrongSource(IEnumerable<QuestionUnit> all) => _wrongSubset ?? all;
+
+    void UpdateRemoveWrong()
+    {
+        var u = judgeQuestion?.questionUnit;
+        removeWrongBtn?.node.SetActive(!isTest && currentMode == QuestionMode.Wrong && u != null && u.record.record < 0);
+    }
+
+    /// <summary>Takes the question on screen out of the wrong-question book and saves; the run goes on.</summary>
+    public void ClickRemoveWrong()
+    {
+        var u = judgeQuestion?.questionUnit;
+        if (u == null || currentMode != QuestionMode.Wrong || u.record.record >= 0) return;
+        u.record.record = 0;
+        Main?.SaveRecord();
+        UpdateRemoveWrong();
+        Main?.ShowErro("已移出错题本");
+    }
+}

@@ -194,7 +194,7 @@ public static class QuestionScene
         var tools = content.AddChild("Tools");
         tools.size = new Vector2(CardW, 72);
         var tl = tools.AddComponent<HorizontalLayout>();
-        tl.spacing = 20;
+        tl.spacing = 16;
         tl.childAlignment = TextAnchor.MiddleCenter;
         var parse = tools.AddChild("ParseBtn");
         parse.size = new Vector2(220, 72);
@@ -202,6 +202,10 @@ public static class QuestionScene
         var redo = tools.AddChild("RedoBtn");
         redo.size = new Vector2(220, 72);
         ui.RedoBtn = Ui.Button(redo, "重新作答", ButtonStyle.Ghost, Theme.SizeSmall + 2, 36);
+        var remove = tools.AddChild("removeWrongBtn");
+        remove.size = new Vector2(200, 72);
+        ui.removeWrongBtn = Ui.Button(remove, "移出错题本", ButtonStyle.Ghost, Theme.SizeSmall + 2, 36);
+        remove.SetActive(false);
 
         var hint = content.AddChild("KeyHint");
         hint.size = new Vector2(CardW, 40);

@@ -160,6 +160,7 @@ public partial class QuestionUI
             if (!isTest) SetKeyHint(PracticeKeys);
         }
         RedoBtn?.node.SetActive(answered && !isTest && currentMode is not (QuestionMode.XunLian or QuestionMode.FuPan));
+        UpdateRemoveWrong();
         if (state == State.Wait || u == null)
         {
             confirmBtn?.node.SetActive(true);

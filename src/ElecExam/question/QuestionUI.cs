@@ -59,6 +59,8 @@ public partial class QuestionUI
     public FingerEvent? questionFinger;
     public bool isBeiTiMode;
     public Button? NextBtn, PreBtn, RedoBtn;
+    /// <summary>Takes the question on screen out of the wrong-question book (in the book's runs only).</summary>
+    public Button? removeWrongBtn;
     public State currentState;
     public State srcState;
     public Node? FinishUI;
@@ -98,6 +100,7 @@ public partial class QuestionUI
         NextBtn?.onClick.AddPersistentListener(ClickNextQestion);
         PreBtn?.onClick.AddPersistentListener(ClickPreQuestion);
         RedoBtn?.onClick.AddPersistentListener(ClickReDo);
+        removeWrongBtn?.onClick.AddPersistentListener(ClickRemoveWrong);
         selfRightBtn?.onClick.AddPersistentListener(ClickSelfRight);
         selfWrongBtn?.onClick.AddPersistentListener(ClickSelfWrong);
         if (questionFinger != null) questionFinger.mSwipHandler = OnSwip;
@@ -137,7 +140,7 @@ public partial class QuestionUI
     public QuestionMode GetMode() => currentMode;
     public void SetMode(QuestionMode mode) => currentMode = mode;
 
-    static readonly string[] ModeTitles = { "应知练习", "应会练习", "我的错题", "我的收藏", "每日一练", "应知模拟考试", "应会模拟考试", "答题回顾", "今日训练", "搜索结果" };
+    static readonly string[] ModeTitles = { "应知练习", "应会练习", "我的错题", "我的收藏", "每日一练", "应知模拟考试", "应会模拟考试", "答题回顾", "今日训练", "搜索结果", "智能复习", "章节练习" };
 
     /// <summary>Sets up the run of <see cref="currentMode"/> and shows its question.</summary>
     public override void ReSetUI()
@@ -214,7 +217,7 @@ public partial class QuestionUI
                     break;
                 }
             case QuestionMode.Wrong:
-                foreach (var u in units) if (u.record.record < 0) { u.ReSet(); loadedQuestions.Add(u); }
+                foreach (var u in WrongSource(units)) if (u.record.record < 0) { u.ReSet(); loadedQuestions.Add(u); }
                 quesitonIndex = 0;
                 break;
             case QuestionMode.Faverite:
