@@ -123,13 +123,13 @@ public sealed partial class MainManager
     /// <summary>Questions drawn into one smart review at most.</summary>
     public const int SmartReviewSize = 30;
 
-    /// <summary>Topics of a bank with answers, weakest first (topics not yet practised after them).</summary>
+    /// <summary>Topics of a bank with answers, weakest first.</summary>
     public TopicStat[] WeakestTopics(int productType, int count)
     {
         var r = Readiness();
         if (r == null) return Array.Empty<TopicStat>();
-        return r.Topics().Where(t => t.ProductType == productType && t.Count > 0)
-            .OrderBy(t => t.Done > 0 ? 0 : 1).ThenBy(t => t.Mastery).ThenBy(t => t.Name, StringComparer.Ordinal).Take(count).ToArray();
+        return r.Topics().Where(t => t.ProductType == productType && t.Count > 0 && t.Done > 0)
+            .OrderBy(t => t.Mastery).ThenBy(t => t.Name, StringComparer.Ordinal).Take(count).ToArray();
     }
 
     long EndOfToday() => AnswerLog.Seconds(LearnerNow().Date.AddDays(1));
@@ -163,11 +163,12 @@ public sealed partial class MainManager
         Questions?.ShowQuestionList(units, QuestionUI.QuestionMode.SmartReview);
     }
 
-    /// <summary>"距考试还有 12 天，以当前进度，考前可完成全部题目 1.6 遍", or how to set the day.</summary>
-    public string ExamDayText()
+    /// <summary>"距考试还有 12 天，以当前进度，考前可完成全部题目 1.6 遍", or how to set the day (where, when not on its page).</summary>
+    public string ExamDayText(bool sayWhere = true)
     {
         var day = record?.examdate ?? "";
-        if (day.Length == 0 || !DateText.TryParse(day, out var exam)) return "设置考试日期（首页 → 我的进度）后，这里显示倒计时和学习进度";
+        if (day.Length == 0 || !DateText.TryParse(day, out var exam))
+            return sayWhere ? "在“我的进度”中设置考试日期后，这里显示倒计时和学习进度" : "设置考试日期后，这里显示倒计时和学习进度";
         var today = LearnerNow().Date;
         int left = (int)(exam.Date - today).TotalDays;
         if (left < 0) return $"考试日期 {DateText.FormatDate(exam)} 已过，可在“我的进度”中重新设置";

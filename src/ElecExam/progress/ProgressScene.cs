@@ -29,13 +29,13 @@ public static class ProgressScene
     /// <summary>The home tab's card: prediction, the two weakest topics, progress, topic practice and review, the exam day.</summary>
     public static ReadinessCard BuildHomeCard(Node content, MainPage page)
     {
-        var card = Block(content, "ReadinessCard", 470);
+        var card = Block(content, "ReadinessCard", 500);
         Ui.Panel(card, Theme.Card, Theme.RadiusCard);
         var c = card.AddComponent<ReadinessCard>();
         c.page = page;
         Ui.Label(Ui.At(card, "Title", 32, 22, 300, 48), "通过预测 · 应知", Theme.SizeHeading, Theme.Text, TextAnchor.MiddleLeft, true);
         c.forecastTxt = Wrapped(card, "forecastTxt", 32, 80, W - 64, 50, Theme.SizeBody + 2, Theme.Primary, true);
-        Ui.Label(Ui.At(card, "WeakLabel", 32, 138, W - 64, 36), "提分最快：练习这两个章节", Theme.SizeSmall, Theme.TextSecondary);
+        c.weakTxt = Ui.Label(Ui.At(card, "weakTxt", 32, 138, W - 64, 36), "", Theme.SizeSmall, Theme.TextSecondary);
         c.weakBtns = new Button[2];
         for (int i = 0; i < 2; i++)
         {
@@ -54,7 +54,7 @@ public static class ProgressScene
         c.dueTxt = Wrapped(card, "dueTxt", 32, 368, W - 64 - 200, 40, Theme.SizeSmall, Theme.Accent, true);
         c.wrongBookBtn = Ui.Button(Ui.At(card, "wrongBookBtn", W - 32 - 190, 360, 190, 48), "错题本筛选 ›", ButtonStyle.Ghost, Theme.SizeTiny + 2, 24);
         c.wrongBookBtn.onClick.AddPersistentListener(() => page.wrongBookUI?.Open());
-        c.examDayTxt = Wrapped(card, "examDayTxt", 32, 406, W - 64, 60, Theme.SizeSmall, Theme.TextSecondary);
+        c.examDayTxt = Wrapped(card, "examDayTxt", 32, 412, W - 64, 80, Theme.SizeSmall, Theme.TextSecondary);
         return c;
     }
 

@@ -8,7 +8,7 @@ namespace ElecExam;
 public sealed class ReadinessCard : Behaviour
 {
     public MainPage? page;
-    public Text? forecastTxt, dueTxt, examDayTxt;
+    public Text? forecastTxt, dueTxt, examDayTxt, weakTxt;
     public Button[] weakBtns = Array.Empty<Button>();
     public Button? progressBtn, topicPracticeBtn, smartReviewBtn, wrongBookBtn;
     readonly string[] _weak = { "", "" };
@@ -32,6 +32,7 @@ public sealed class ReadinessCard : Behaviour
         var f = main.ForecastOf(0);
         if (forecastTxt != null) forecastTxt.text = f is { } v ? ProgressData.ForecastText(v) : "暂无应知模拟考试";
         var weak = main.WeakestTopics(0, 2);
+        if (weakTxt != null) weakTxt.text = weak.Length == 0 ? "答题后这里显示最需要练习的章节" : "提分最快：练习这两个章节";
         for (int i = 0; i < weakBtns.Length; i++)
         {
             _weak[i] = i < weak.Length ? weak[i].Name : "";
@@ -184,7 +185,7 @@ public sealed class ProgressUI : Behaviour
             Ui.Panel(track, Theme.Background, 8).raycastTarget = false;
             var fill = Ui.Panel(Ui.Fill(track, "Fill"), t.Done == 0 ? Theme.Disabled : t.Mastery >= 0.8f ? Theme.Success : t.Mastery >= 0.6f ? Theme.Primary : Theme.Danger, 8);
             fill.fillMethod = FillMethod.Horizontal;
-            fill.fillAmount = t.Mastery;
+            fill.fillAmount = t.Done == 0 ? 0 : t.Mastery;
             fill.raycastTarget = false;
             Ui.Label(Ui.At(row, "Pct", w - 84, 0, 84, 56), t.Done == 0 ? "未练" : ProgressData.Percent(t.Mastery) + "%", Theme.SizeSmall, Theme.TextSecondary, TextAnchor.MiddleRight, true);
         }
@@ -195,7 +196,7 @@ public sealed class ProgressUI : Behaviour
     {
         if (examDateTxt == null) return;
         examDateTxt.color = Theme.TextSecondary;
-        examDateTxt.text = (saved ? "已保存。" : "") + main.ExamDayText();
+        examDateTxt.text = (saved ? "已保存。" : "") + main.ExamDayText(false);
     }
 
     /// <summary>Takes the typed day as the exam day ("" clears it); a text that is no date is refused with a hint.</summary>
