@@ -87,7 +87,7 @@ public static class Program
         => name is "prefs.json" or "log.txt" or "sms-outbox.jsonl" or FolderLock.FileName or FolderLock.RaiseName
            || name.StartsWith("accounts.db", StringComparison.Ordinal)
            || name.StartsWith("prefs.json.", StringComparison.Ordinal)
-           || System.Text.RegularExpressions.Regex.IsMatch(name, @"^(device_)?[0-9]{11}\.(txt|key)($|\.damaged-|\.backup-)|^\.[0-9]{11}\.txt\.spare$");
+           || System.Text.RegularExpressions.Regex.IsMatch(name, @"^(device_)?[0-9]{11}\.(txt|key)($|\.damaged-|\.backup-|\.journal($|\.damaged-))|^\.[0-9]{11}\.txt\.spare$");
 
     public static int Run(LaunchOptions opt)
     {

@@ -33,7 +33,7 @@ public static class RecordCommands
             {
                 if (!File.Exists(recordFile)) return Fail(1, $"the learner {masked} has no record in {data}");
                 ReCord? record;
-                try { record = Json.Parse(File.ReadAllText(recordFile), CoreJson.Shared.ReCord); }
+                try { record = Json.Parse(RecordExport.CurrentBytes(recordFile), CoreJson.Shared.ReCord); }
                 catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
                 {
                     return Fail(1, $"the stored record of {masked} cannot be read ({e.Message}); nothing was exported");

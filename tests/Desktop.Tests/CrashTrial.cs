@@ -6,8 +6,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The crash trial: the real executable runs a script that saves the learner's record again and again, and is killed
-/// with SIGKILL at a random moment. The record must then parse and be exactly the text of the last save or of the one
-/// before it (the save in flight), never a mix; and the next start must leave no temporary file behind.
+/// with SIGKILL at a random moment. The record and its journal must then be exactly the state of the last save or of
+/// the one before it (the save in flight), never a mix; and the next start must leave no temporary file behind.
 /// </summary>
 public static partial class CrashTrial
 {
@@ -20,8 +20,13 @@ public static partial class CrashTrial
             $"{beforeAnySave} before the first save), {saves} saves in all";
     }
 
-    [GeneratedRegex(@" SaveRecord: (\d+) bytes, xxh3 ([0-9a-f]{16})$", RegexOptions.Multiline)]
+    /// <summary>A save as the log tells it: the record written whole ("N bytes, xxh3 H"), or its journal grown to
+    /// L bytes over the record whose digest is H ("journal L bytes over xxh3 H").</summary>
+    [GeneratedRegex(@" SaveRecord: (?:(?<len>\d+) bytes, xxh3 (?<hash>[0-9a-f]{16})|journal (?<jlen>\d+) bytes over xxh3 (?<hash>[0-9a-f]{16}))$", RegexOptions.Multiline)]
     private static partial Regex SaveLine();
+
+    /// <summary>A save: the digest of the record written whole, and the journal's length over it (0: no lines).</summary>
+    record struct Save(string hash, long journal);
 
     /// <param name="script">A script file for the executable (its path is a parameter, so any flow that saves can be tried).</param>
     /// <param name="earliest">The window of the kill after the start: each trial draws its moment in it.</param>
@@ -81,7 +86,8 @@ public static partial class CrashTrial
             bool killed = Start(data, script, delay);
             var record = Path.Combine(data, Phone + ".txt");
             var log = File.Exists(Path.Combine(data, "log.txt")) ? File.ReadAllText(Path.Combine(data, "log.txt")) : "";
-            var written = SaveLine().Matches(log).Select(m => (len: int.Parse(m.Groups[1].Value), hash: m.Groups[2].Value)).ToList();
+            var written = SaveLine().Matches(log).Select(m => new Save(m.Groups["hash"].Value,
+                m.Groups["jlen"].Success ? long.Parse(m.Groups["jlen"].Value) : 0)).ToList();
             // Killed between the start and the end of a write: the log's last BeginWriteFile has no FinishWriteFile.
             bool midSave = log.LastIndexOf(" BeginWriteFile:", StringComparison.Ordinal) > log.LastIndexOf(" FinishWriteFile", StringComparison.Ordinal);
 
@@ -104,8 +110,12 @@ public static partial class CrashTrial
         }
     }
 
-    /// <summary>The record is absent only before the first save is done; else it is the text of the last or the one before.</summary>
-    static string? Check(string record, List<(int len, string hash)> written)
+    /// <summary>
+    /// The record is absent only before the first save is done; else the record with its journal is the state of the
+    /// last save or the one before (the save in flight): the record written whole by one of them, and its journal
+    /// (a torn last line dropped) exactly as long as that save left it.
+    /// </summary>
+    static string? Check(string record, List<Save> written)
     {
         if (!File.Exists(record))
             return written.Count <= 1 ? null : $"no record after {written.Count} saves";
@@ -121,12 +131,22 @@ public static partial class CrashTrial
             return $"the record does not parse ({bytes.Length} bytes): {e.Message}";
         }
         string hash = System.IO.Hashing.XxHash3.HashToUInt64(bytes).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
-        var candidates = written.TakeLast(2).ToList();
-        if (candidates.Any(c => c.hash == hash && c.len == bytes.Length)) return null;
-        int at = written.FindLastIndex(c => c.hash == hash);
+        long journal = 0;
+        var journalFile = ElecExam.RecordJournal.PathOf(record);
+        if (File.Exists(journalFile))
+        {
+            var c = ElecExam.RecordJournal.Read(File.ReadAllBytes(journalFile));
+            if (c.damage != null) return "the journal is damaged: " + c.damage;
+            if (c.baseDigest == hash && c.lines.Count > 0) journal = c.validLength;
+            try { ElecExam.RecordJournal.Replay(Engine.Json.Parse(bytes, ElecExam.CoreJson.Shared.ReCord)!, bytes, journalFile, out _, out _); }
+            catch (Exception e) when (e is System.Text.Json.JsonException or FormatException) { return "the journal's lines cannot be applied: " + e.Message; }
+        }
+        var state = new Save(hash, journal);
+        if (written.TakeLast(2).Contains(state)) return null;
+        int at = written.FindLastIndex(c => c == state);
         return at >= 0
-            ? $"the record holds save {at + 1} of {written.Count}, older than the last two"
-            : $"the record ({bytes.Length} bytes, {hash}) is none of the {written.Count} saves";
+            ? $"the record and journal hold save {at + 1} of {written.Count}, older than the last two"
+            : $"the record ({bytes.Length} bytes, {hash}) with {journal} bytes of journal is none of the {written.Count} saves";
     }
 
     /// <summary>Runs the executable and kills it with SIGKILL after <paramref name="delay"/>; false when it ended first.</summary>

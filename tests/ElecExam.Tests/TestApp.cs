@@ -110,6 +110,21 @@ public sealed class TestApp
 
     public string RecordFile(string phone = "13800138000") => Path.Combine(dataDir, phone + ".txt");
 
+    /// <summary>Copies the learner's saved progress (the record and its journal) to another app's data folder.</summary>
+    public void CopyRecordTo(TestApp other, string phone = "13800138000")
+    {
+        File.Copy(RecordFile(phone), other.RecordFile(phone), true);
+        var journal = RecordJournal.PathOf(RecordFile(phone));
+        if (File.Exists(journal)) File.Copy(journal, RecordJournal.PathOf(other.RecordFile(phone)), true);
+    }
+
+    /// <summary>The learner's progress as saved: the record file with its journal applied.</summary>
+    public ReCord Saved(string phone = "13800138000") => Json.Parse(SavedText(phone), CoreJson.Shared.ReCord)!;
+
+    /// <summary>The saved progress as the record file would hold it written whole.</summary>
+    public string SavedText(string phone = "13800138000")
+        => System.Text.Encoding.UTF8.GetString(RecordExport.CurrentBytes(RecordFile(phone)));
+
     /// <summary>Replaces the screen list with <paramref name="count"/> counting screens.</summary>
     public List<CountingScreen> CountingScreens(int count)
     {

@@ -37,6 +37,9 @@ public sealed partial class MainManager
         _recordRefused = false;
         _saveFailing = false;
         recordProblem = null;
+        ForgetJournal();
+        _loadedDigest = null;
+        _loadNeedsWhole = false;
         if (Directory.Exists(path))
         {
             Log.Error($"QR {path} is a folder, not a record file; it is left as it is");
@@ -65,6 +68,8 @@ public sealed partial class MainManager
     /// <summary>A fresh record for the loaded library: one entry per question in library order; saved.</summary>
     public void NewRecord()
     {
+        ForgetJournal();
+        _loadedDigest = null;
         record = new ReCord { list = new RecordList(), firstInQuestion = 0 };
         if (questionLib != null)
             foreach (var q in questionLib.All())
@@ -101,7 +106,9 @@ public sealed partial class MainManager
             record = Json.Parse(text, CoreJson.Shared.ReCord);
             Log.Info("recordB: " + record);
             if (record != null && RecordBounds.Damage(record) is { } damage) throw new FormatException(damage);
+            if (record?.list?.list != null) record = ReplayJournal(path, record, www.bytes);
             _recordTrimmed = record == null ? 0 : RecordBounds.Trim(record);
+            if (_recordTrimmed > 0) _loadNeedsWhole = true; // the cut values replace the long ones on disk
             mLoadQuestionRecordEndHandler?.Invoke();
         }
         catch (Exception e)
@@ -215,6 +222,8 @@ public sealed partial class MainManager
     void RestoreSpare(string path, (ReCord record, byte[] bytes) spare)
     {
         if (!MoveAside(path)) return;
+        ForgetJournal();
+        _loadedDigest = null;
         try { AtomicFile.WriteAllBytes(path, spare.bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -272,6 +281,7 @@ public sealed partial class MainManager
         var joined = JoinEntries(lists, entries, out int fresh, out int kept);
         record!.list.list = joined;
         if (fresh > 0 || kept > 0) Log.Info($"EndRecordLoad: {fresh} new questions got fresh entries, {kept} entries of questions not in the library are kept");
+        BeginJournal(fresh > 0 || kept > 0);
 
         int p = 0;
         for (int k = 0; k < lists.Length; k++)
@@ -347,6 +357,12 @@ public sealed partial class MainManager
         if (path == null) return;
         try
         {
+            if (SaveToJournal(path))
+            {
+                SaveSucceeded();
+                return;
+            }
+            _journal?.Discard();
             _recordBytes.ResetWrittenCount();
             try { Json.WriteUtf8(record, RecordWriteJson.Default.ReCord, _recordBytes); }
             catch (ArgumentException)
@@ -356,12 +372,15 @@ public sealed partial class MainManager
             }
             Log.Info("SaveRecord: " + SaveDigest(_recordBytes.WrittenSpan)); // tells after a crash which save the file holds
             Log.Info("BeginWriteFile:" + path);
+            ForgetJournal(); // written whole, the record holds everything the journal held
             AtomicFile.WriteAllBytesKeepingSpare(path, _recordBytes.WrittenSpan);
             Log.Info("FinishWriteFile");
+            StartJournal(path, RecordJournal.Digest(_recordBytes.WrittenSpan));
             SaveSucceeded();
         }
         catch (Exception e) // an I/O failure, or a value too large to write: never silent, never fatal
         {
+            _journal?.Discard();
             SaveFailed(e);
         }
     }

@@ -27,6 +27,9 @@ public sealed partial class MainManager
     public string? ImportRecord(RecordExport.Contents contents)
     {
         var path = RecordPath() ?? throw new RecordTransferException("当前没有登录的学员。", "no learner is signed in");
+        FoldJournal(); // the backup is then the whole of the current progress
+        ForgetJournal();
+        _loadedDigest = null;
         var backup = RecordExport.Replace(path, contents.record, DateTime.Now);
         Log.Warning($"record imported ({contents.questions} entries); the one it replaced was kept as {(backup == null ? "(none)" : Path.GetFileName(backup))}");
         record = contents.record;

@@ -34,20 +34,65 @@ public sealed class RecordList
     public List<QuestionRecord> list = new();
 }
 
-/// <summary>The learning state of one question.</summary>
+/// <summary>The learning state of one question. A change of a value is reported to the entry's change set, so that
+/// a save writes only the entries that changed.</summary>
 public sealed class QuestionRecord
 {
-    public string id = "";
+    string _id = "";
+    int _record, _easy, _shoucang, _freeresult, _oldornew;
+    string _freeselectstr = "";
+
+    public string id { get => _id; set { if (!string.Equals(_id, value, StringComparison.Ordinal)) { _id = value; Changed(); } } }
     /// <summary>Answer streak −3..3; below 0 puts the question in the wrong-question book.</summary>
-    public int record;
+    public int record { get => _record; set { if (_record != value) { _record = value; Changed(); } } }
     /// <summary>Proficiency; <see cref="MainManager.InitEsayValue"/> for a new entry, unbounded.</summary>
-    public int easy;
-    public int shoucang;
+    public int easy { get => _easy; set { if (_easy != value) { _easy = value; Changed(); } } }
+    public int shoucang { get => _shoucang; set { if (_shoucang != value) { _shoucang = value; Changed(); } } }
     /// <summary>Last free-practice answer: 1 right, −1 wrong, 0 none.</summary>
-    public int freeresult;
-    public string freeselectstr = "";
+    public int freeresult { get => _freeresult; set { if (_freeresult != value) { _freeresult = value; Changed(); } } }
+    public string freeselectstr { get => _freeselectstr; set { if (!string.Equals(_freeselectstr, value, StringComparison.Ordinal)) { _freeselectstr = value; Changed(); } } }
     /// <summary>1 once answered within the current training plan.</summary>
-    public int oldornew;
+    public int oldornew { get => _oldornew; set { if (_oldornew != value) { _oldornew = value; Changed(); } } }
+
+    /// <summary>Where changes are reported (null while the entry belongs to no loaded record).</summary>
+    internal RecordChanges? changes;
+    /// <summary>True while the entry waits in its change set.</summary>
+    internal bool queued;
+
+    void Changed() => changes?.Add(this);
+}
+
+/// <summary>The entries changed since the last save, each once, in the order of their first change.</summary>
+public sealed class RecordChanges
+{
+    readonly List<QuestionRecord> _list = new();
+
+    public IReadOnlyList<QuestionRecord> entries => _list;
+
+    internal void Add(QuestionRecord e)
+    {
+        if (e.queued) return;
+        e.queued = true;
+        _list.Add(e);
+    }
+
+    /// <summary>Takes the entries of a record into this set's watch (none of them counted as changed).</summary>
+    public void Watch(List<QuestionRecord> entries)
+    {
+        foreach (var e in entries)
+        {
+            e.changes = this;
+            e.queued = false;
+        }
+        _list.Clear();
+    }
+
+    /// <summary>After a save: nothing is waiting.</summary>
+    public void Clear()
+    {
+        foreach (var e in _list) e.queued = false;
+        _list.Clear();
+    }
 }
 
 /// <summary>A mock exam taken.</summary>

@@ -227,7 +227,7 @@ public static class RecordExport
             if (File.Exists(recordFile))
             {
                 backup = BackupName(recordFile, now);
-                AtomicFile.WriteAllBytes(backup, File.ReadAllBytes(recordFile));
+                AtomicFile.WriteAllBytes(backup, CurrentBytes(recordFile));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -239,7 +239,29 @@ public static class RecordExport
         {
             throw new RecordTransferException("写入学习记录失败（" + e.Message + "），当前的学习记录未改变。", $"the record cannot be written ({e.Message}); the current one is unchanged");
         }
+        // The old journal names the old record and would be left out anyway; it goes with it.
+        try { File.Delete(RecordJournal.PathOf(recordFile)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return backup;
+    }
+
+    /// <summary>
+    /// The stored record's bytes with its journal applied (as the app would write it whole), or the file's bytes as
+    /// they are when there is no journal over them or the record cannot be read.
+    /// </summary>
+    public static byte[] CurrentBytes(string recordFile)
+    {
+        var bytes = File.ReadAllBytes(recordFile);
+        var journal = RecordJournal.PathOf(recordFile);
+        if (!File.Exists(journal)) return bytes;
+        try
+        {
+            var record = Json.Parse(bytes, CoreJson.Shared.ReCord);
+            if (record?.list?.list == null) return bytes;
+            var replayed = RecordJournal.Replay(record, bytes, journal, out int applied, out _);
+            return applied > 0 ? Json.WriteUtf8(replayed, CoreJson.Shared.ReCord) : bytes;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException) { return bytes; }
     }
 
     /// <summary>Writes an export file atomically (mode 0600: it holds the learner's progress).</summary>

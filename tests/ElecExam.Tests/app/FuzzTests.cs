@@ -100,7 +100,7 @@ public class FuzzTests(ITestOutputHelper output)
             {
                 // Accepted: it was a record; the next save writes one the app reads back.
                 app.manager.SaveRecord();
-                Assert.NotNull(Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord));
+                Assert.NotNull(app.Saved());
             }
             NoCrash(app.world.Log.Entries, c);
             InTime(sw, c);

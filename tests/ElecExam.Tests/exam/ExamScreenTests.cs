@@ -47,7 +47,7 @@ public class ExamScreenTests
         q.jiaoJuan.JiaoJuanHandler();
     }
 
-    static List<TestInfo> History(TestApp app) => Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!.yingzhitestlist.list;
+    static List<TestInfo> History(TestApp app) => app.Saved().yingzhitestlist.list;
 
     [Theory]
     [InlineData(new[] { true, true, true }, "100", "合格", 3, 0, 0)]
@@ -353,7 +353,7 @@ public class ExamScreenTests
         Assert.Equal("共 1 题,答对 0 道,正确率 0%", r.baseUnit!.resultInfoTxt!.text);
         Assert.Equal("共 2 题,答对 0 道,正确率 0%", r.recongizeUnit!.resultInfoTxt!.text);
         Assert.Equal(("2", "2"), (r.wromgNumTxt!.text, r.lackNumTxt!.text));
-        Assert.Single(Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!.yinghuitestlist.list);
+        Assert.Single(app.Saved().yinghuitestlist.list);
     }
 
     /// <summary>

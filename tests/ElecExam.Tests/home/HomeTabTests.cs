@@ -298,7 +298,7 @@ public class HomeTabTests
         app.Click(page.help2.FindByName("help2Btn")!);
         Assert.False(page.help2.activeSelf);
         Assert.Equal(1, app.manager.record.pageHelp);
-        using (var doc = JsonDocument.Parse(File.ReadAllText(app.RecordFile())))
+        using (var doc = JsonDocument.Parse(app.SavedText()))
             Assert.Equal(1, doc.RootElement.GetProperty("pageHelp").GetInt32());
 
         app.manager.EnterUI((int)MainManager.UI.MainPage);

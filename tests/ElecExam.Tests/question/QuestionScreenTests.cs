@@ -60,7 +60,7 @@ public class QuestionScreenTests
         Assert.Equal((right ? 1 : -1, selection), (u.record.freeresult, u.record.freeselectstr));
         Assert.Equal(right ? 1 : -1, u.record.record);
         Assert.Equal((right ? "1" : "0", right ? "0" : "1"), (q.RightTxt!.text, q.WrongTxt!.text));
-        var saved = Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!;
+        var saved = app.Saved();
         Assert.Equal(right ? 1 : -1, saved.list.list.First(e => e.id == id).freeresult);
         Assert.True(q.RedoBtn!.node.activeSelf);
     }
@@ -161,7 +161,7 @@ public class QuestionScreenTests
         q.ClickReturnMainPage();
 
         var again = new TestApp(dir);
-        File.Copy(app.RecordFile(), again.RecordFile());
+        app.CopyRecordTo(again);
         again.SignIn();
         var q2 = (QuestionUI)again.manager.GetUI(1)!;
         again.manager.SetQuestionMode(0);
@@ -207,10 +207,10 @@ public class QuestionScreenTests
         Goto(q, "1-2");
         q.ClickFaverite();
         Assert.True(q.FaveritImage!.node.activeSelf);
-        Assert.Equal(1, Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!.list.list.Count(e => e.shoucang == 1));
+        Assert.Equal(1, app.Saved().list.list.Count(e => e.shoucang == 1));
         q.ClickFaverite();
         Assert.False(q.FaveritImage.node.activeSelf);
-        Assert.Equal(0, Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!.list.list.Count(e => e.shoucang == 1));
+        Assert.Equal(0, app.Saved().list.list.Count(e => e.shoucang == 1));
         q.ClickFaverite();
 
         app.manager.SetQuestionMode((int)QuestionUI.QuestionMode.Faverite);
@@ -598,7 +598,7 @@ public class QuestionScreenTests
         Assert.True(right ? u.record.easy > easy : u.record.easy < easy);
         Assert.False(q.selfMarkRoot.activeSelf);
         Assert.True(q.judgeQuestion.wendaAnswerCard.activeSelf);
-        var saved = Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!;
+        var saved = app.Saved();
         Assert.Equal(result, saved.list.list.First(e => e.id == "4-1").freeresult);
     }
 

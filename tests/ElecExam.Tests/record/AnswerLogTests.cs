@@ -24,7 +24,7 @@ public class AnswerLogTests
         var u = q.loadedQuestions[q.quesitonIndex];
         q.judgeQuestion!.ClickThis(q.judgeQuestion.selectsList[1]); // wrong for a judge or choice question answered A / 正确
         q.ClickConfirm();
-        var saved = Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!;
+        var saved = app.Saved();
         var e = Assert.Single(saved.answerlog.list);
         Assert.Equal((u.info.id, 0, (int)logged), (e.id, e.ok, e.m));
         Assert.Equal(new DateTime(2026, 3, 2), AnswerLog.Time(e.t).Date);

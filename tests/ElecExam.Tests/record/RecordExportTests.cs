@@ -28,7 +28,7 @@ public class RecordExportTests
         r.answerlog.Add(r.list.list[0].id, new DateTime(2026, 1, 1, 9, 30, 0), false, AnswerMode.Exam);
     }
 
-    static string RecordJson(TestApp app, string phone) => File.ReadAllText(app.RecordFile(phone));
+    static string RecordJson(TestApp app, string phone) => app.SavedText(phone);
 
     [Fact]
     public void ARecordExportedInOneDataFolderIsTheSameProgressAfterImportInAnother()
@@ -120,7 +120,7 @@ public class RecordExportTests
         var e = Assert.Throws<RecordTransferException>(() => b.manager.CheckRecordImport(file));
         Assert.Contains(message, e.zh);
         Assert.Equal(before, RecordJson(b, B));
-        Assert.Single(Directory.GetFiles(b.dataDir, B + ".txt*"));
+        Assert.Single(Directory.GetFiles(b.dataDir, B + ".txt*"), f => !f.EndsWith(".journal", StringComparison.Ordinal));
     }
 
     [Fact]

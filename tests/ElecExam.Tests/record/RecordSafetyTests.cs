@@ -49,7 +49,7 @@ public class RecordSafetyTests
             lib.judgelist.list.Insert(0, Fixture.Q("0-9", 0));
         });
         var second = new TestApp(Fixture.Assets(shrunk));
-        File.Copy(first.RecordFile(), second.RecordFile());
+        first.CopyRecordTo(second);
         second.SignIn();
         Assert.True(second.manager.GetUI((int)MainManager.UI.MainPage)!.node.activeSelf);
         foreach (var (id, unit) in second.manager.questionUnitDic)
@@ -58,15 +58,15 @@ public class RecordSafetyTests
         Assert.Equal(ids.Count(id => id is not ("1-2" or "3-1") && first.manager.FindQuestionFromDic(id)!.record.record < 0),
             second.manager.GetWrongQuestionNum());
         second.manager.SaveRecord();
-        var saved = Json.Parse(File.ReadAllText(second.RecordFile()), CoreJson.Shared.ReCord)!;
+        var saved = second.Saved();
         Assert.Equal(shrunk.All().Select(q => q.id).Concat(new[] { "1-2", "3-1" }), saved.list.list.Select(e => e.id));
 
         // The questions come back with the next update, and so does their state.
         var third = new TestApp(Fixture.Assets(Library()));
-        File.Copy(second.RecordFile(), third.RecordFile());
+        second.CopyRecordTo(third);
         third.SignIn();
         foreach (var id in ids) Assert.Equal(state[id], third.manager.FindQuestionFromDic(id)!.record.easy);
-        Assert.Equal(250, Json.Parse(File.ReadAllText(second.RecordFile()), CoreJson.Shared.ReCord)!.list.list.Single(e => e.id == "0-9").easy);
+        Assert.Equal(250, second.Saved().list.list.Single(e => e.id == "0-9").easy);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class RecordSafetyTests
         Assert.Equal(300, app.manager.FindQuestionFromDic(lib[0].id)!.record.easy); // the first entry with its id wins
         Assert.Equal(250, app.manager.FindQuestionFromDic(lib[5].id)!.record.easy); // its own entry went elsewhere: fresh
         app.manager.SaveRecord();
-        var saved = Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!;
+        var saved = app.Saved();
         Assert.Equal(555, saved.list.list[^1].easy); // the duplicate is kept, not dropped
     }
 
@@ -155,9 +155,11 @@ public class RecordSafetyTests
     {
         var first = new TestApp().SignIn();
         first.manager.FindQuestionFromDic("0-1")!.Faverite();
-        first.manager.SaveRecord(); // the save before the last: 0-1 a favourite
+        first.manager.SaveRecord();
+        first.manager.FoldJournal(); // the save before the last, written whole: 0-1 a favourite
         first.manager.FindQuestionFromDic("0-2")!.Faverite();
-        first.manager.SaveRecord(); // the last: 0-2 too
+        first.manager.SaveRecord();
+        first.manager.FoldJournal(); // the last: 0-2 too
         var app = new TestApp().Frames();
         var spare = AtomicFile.SpareOf(app.RecordFile());
         if (spareWhole) File.Copy(AtomicFile.SpareOf(first.RecordFile()), spare);
@@ -178,7 +180,7 @@ public class RecordSafetyTests
         Assert.Equal(spareWhole ? 1 : 0, app.manager.GetFaveritQuestionNum());
         if (spareWhole) Assert.Equal(1, app.manager.FindQuestionFromDic("0-1")!.record.shoucang);
         app.manager.SaveRecord();
-        var saved = Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!;
+        var saved = app.Saved();
         Assert.Equal(spareWhole ? 1 : 0, saved.list.list.Count(e => e.shoucang == 1));
         if (!spareWhole) Assert.NotEqual(spareBytes, File.ReadAllBytes(app.RecordFile()));
     }
@@ -205,7 +207,8 @@ public class RecordSafetyTests
         Directory.CreateDirectory(file); // the rename over it fails
         var dialog = app.manager.showConfirm!;
         app.manager.FindQuestionFromDic("0-1")!.Faverite();
-        app.manager.SaveRecord();
+        app.manager.SaveRecord(); // into the journal
+        app.manager.FoldJournal(); // the record written whole: the rename over the folder fails
         Assert.True(dialog.node.activeSelf);
         Assert.Contains("学习记录保存失败", dialog.contentTxt!.text);
         Assert.Contains("清理磁盘空间", dialog.contentTxt.text);
@@ -220,7 +223,9 @@ public class RecordSafetyTests
         app.manager.SaveRecord();
         File.Delete(file);
         Directory.CreateDirectory(file);
+        app.manager.FindQuestionFromDic("0-2")!.Faverite();
         app.manager.SaveRecord();
+        app.manager.FoldJournal();
         Assert.True(dialog.node.activeSelf);
         Directory.Delete(file);
         app.manager.SaveRecord();
@@ -248,7 +253,8 @@ public class RecordSafetyTests
         app.manager.FindQuestionFromDic(lib[0].id)!.Faverite();
         app.manager.SaveRecord();
         Assert.False(app.manager.showConfirm.node.activeSelf);
-        var saved = File.ReadAllText(app.RecordFile());
+        Assert.True(new FileInfo(app.RecordFile()).Length < 10_000, "the cut record was written whole at the start");
+        var saved = app.SavedText();
         Assert.True(saved.Length < 10_000, $"{saved.Length} characters saved");
         Assert.Equal(1, Json.Parse(saved, CoreJson.Shared.ReCord)!.list.list[0].shoucang);
     }
@@ -334,7 +340,7 @@ public class RecordWriterTests
         var app = new TestApp().SignIn();
         app.manager.FindQuestionFromDic("0-1")!.Faverite();
         app.manager.AddTestInfo(new TestInfo { productType = 0, starttimestr = "a", endtimestr = "b", score = float.NaN });
-        var saved = Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!;
+        var saved = app.Saved();
         Assert.True(float.IsNaN(saved.yingzhitestlist.list.Single().score));
         Assert.Equal(1, saved.list.list[0].shoucang);
         Assert.False(app.manager.showConfirm!.node.activeSelf, "no save failure was shown");

@@ -47,6 +47,7 @@ public class RecordTests
         var app = new TestApp(Fixture.Assets(TwoQuestions())).SignIn();
         app.manager.StartXunLian(3);
         app.manager.AddTestInfo(new TestInfo { productType = 0, starttimestr = "2025-03-01 08:00:00", endtimestr = "2025-03-01 09:30:00", score = 86.5f });
+        app.manager.FoldJournal(); // written whole, as at the end of the app
         var bytes = File.ReadAllBytes(app.RecordFile());
         Assert.False(bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }));
         string text = Json.Utf8NoBom.GetString(bytes);
@@ -156,12 +157,12 @@ public class RecordTests
         app.manager.SaveRecord();
 
         var again = new TestApp(app.world.Assets.root);
-        File.Copy(app.RecordFile(), again.RecordFile());
+        app.CopyRecordTo(again);
         again.SignIn();
         Assert.Equal(Fixture.Library().Count, again.manager.questionUnitDic.Count);
         again.manager.FindQuestionFromDic("0-1")!.Faverite();
         again.manager.SaveRecord();
-        var saved = Json.Parse(File.ReadAllText(again.RecordFile()), CoreJson.Shared.ReCord)!;
+        var saved = again.Saved();
         Assert.Equal("old-1", saved.list.list[^1].id);
         Assert.Equal(7, saved.list.list[^1].easy);
         Assert.Equal(1, saved.list.list[0].shoucang);
@@ -211,12 +212,13 @@ public class RecordTests
         {
             app.manager.record!.zhiIndex = i;
             app.manager.SaveRecord();
+            app.manager.FoldJournal(); // written whole each time
         }
-        // The record and its spare, which holds the save before the last.
-        Assert.Equal(new[] { ".13800138000.txt.spare", "13800138000.txt" },
+        // The record, its spare, which holds the save before the last, and the journal of changes since the last.
+        Assert.Equal(new[] { ".13800138000.txt.spare", "13800138000.txt", "13800138000.txt.journal" },
             Directory.GetFiles(app.dataDir, "*.txt*").Select(Path.GetFileName).Where(n => n!.Contains("13800138000")).Order().ToArray());
         Assert.Empty(Directory.GetFiles(app.dataDir, "*.tmp", SearchOption.AllDirectories));
-        Assert.Equal(2, Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!.zhiIndex);
+        Assert.Equal(2, app.Saved().zhiIndex);
         Assert.Equal(1, Json.Parse(File.ReadAllText(Engine.AtomicFile.SpareOf(app.RecordFile())), CoreJson.Shared.ReCord)!.zhiIndex);
         var log = app.Log.ToList();
         int begin = log.FindLastIndex(t => t.StartsWith("BeginWriteFile:", StringComparison.Ordinal));
@@ -233,6 +235,7 @@ public class RecordTests
         Directory.CreateDirectory(file);
         app.manager.record!.zhiIndex = 9;
         app.manager.SaveRecord();
+        app.manager.FoldJournal(); // written whole: the rename over the folder fails
         Assert.Contains(app.world.Log.Entries, e => e.level == LogLevel.Error);
         Assert.StartsWith("SaveRecord failed: ", app.Log.Last());
         Assert.Equal(9, app.manager.record.zhiIndex);
@@ -271,7 +274,7 @@ public class RecordTests
         var info = new TestInfo { productType = productType, starttimestr = "a", endtimestr = "b", score = 72 };
         app.manager.AddTestInfo(info);
         info.score = 0;
-        var saved = Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!;
+        var saved = app.Saved();
         Assert.Equal(zhi, saved.yingzhitestlist.list.Count);
         Assert.Equal(hui, saved.yinghuitestlist.list.Count);
         Assert.Equal(72f, saved.yingzhitestlist.list.Concat(saved.yinghuitestlist.list).Single().score);

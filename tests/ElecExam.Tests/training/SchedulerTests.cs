@@ -32,7 +32,7 @@ public class SchedulerTests
         Assert.Equal(1, Json(app).currentXunlian!.state);
     }
 
-    static ReCord Json(TestApp app) => Engine.Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!;
+    static ReCord Json(TestApp app) => app.Saved();
 
     [Theory]
     [InlineData("2025-03-01 23:50:00", "2025-03-01 23:59:59", 0)]
