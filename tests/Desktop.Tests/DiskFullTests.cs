@@ -27,8 +27,16 @@ public class DiskFullTests
             Directory.CreateDirectory(mount);
             if (!OperatingSystem.IsLinux() || Environment.UserName != "root") { why = "mounting a file system needs root on Linux"; return null; }
             using (var f = File.Create(image)) f.SetLength(20 << 20);
-            if (Sh("mkfs.ext4", "-q", "-F", image) is { } e1) { why = "mkfs.ext4: " + e1; return null; }
+            if (Sh("mkfs.ext4", "-q", "-F", "-b", "1024", image) is { } e1) { why = "mkfs.ext4: " + e1; return null; }
             if (Sh("mount", "-o", "loop", image, mount) is { } e2) { why = "mount: " + e2; return null; }
+            // Without the allocator's preallocation a file that grows needs its next block at once, as on a disk
+            // that has been full for a while.
+            var dev = Path.GetFileName(File.ReadAllLines("/proc/mounts").Select(l => l.Split(' ')).First(f => f.Length > 1 && f[1] == mount)[0]);
+            foreach (var knob in new[] { "mb_group_prealloc", "mb_stream_req" })
+            {
+                var f = Path.Combine("/sys/fs/ext4", dev, knob);
+                try { if (File.Exists(f)) File.WriteAllText(f, knob == "mb_group_prealloc" ? "1" : "0"); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
             return new SmallDisk(mount, image);
         }
 
@@ -77,20 +85,21 @@ public class DiskFullTests
         Skip.If(disk == null, why);
         var data = Path.Combine(disk!.mount, "data");
         var script = Path.Combine(dir, "full.txt");
-        File.WriteAllLines(script, new[]
-        {
+        string[] steps =
+        [
             "click AgreeBtn", "click inputAccount", "type 13800138000", "click LoginBtn", "type-text-of devCodeTxt", "click yanzhengLoginBtn",
             "expect-active MainPage", "click help1Btn", "click help2Btn",
             "wait 3", // the disk fills here
             "click freePracticeBtn", "click yingZhiStartBtn", "click firstInCloseBtn",
-            "expect-active ShowConfirm",
+            // Answers by keyboard until a save needs a block the disk no longer has; the notice then holds the keys.
+            .. Enumerable.Repeat(new[] { "key A", "key Enter", "key Right" }, 10).SelectMany(k => k),
             "expect-text contentTxt " + MainManager.SaveFailureText("存储空间已满"),
+            "wait 2", // space is freed once a save has failed
             "click confirmNormal",
-            "click Option0", "click confirmBtn", // this answer's save fails too, without a second notice
-            "wait 4", // space is freed here
-            "click NextBtn",
+            "key Right",
             "expect-text Content 学习记录已保存",
-        });
+        ];
+        File.WriteAllLines(script, steps);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { AppProcess.Dll, "--headless", "--data-dir", data, "--script", script }) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
@@ -116,17 +125,18 @@ public class DiskFullTests
             disk.Fill();
 
             Assert.True(failed.Wait(TimeSpan.FromSeconds(60)), "no save failed on the full disk:\n" + output);
-            Thread.Sleep(1000); // the next answer's save fails too
+            Thread.Sleep(300); // the next answers' saves fail too
             Assert.Equal(lastGood, File.ReadAllBytes(record));
+            lock (output) Assert.Contains("the learner is told: " + MainManager.SaveFailureText("存储空间已满"), output.ToString());
             Assert.False(p.HasExited, "the app ended on the full disk:\n" + output);
             foreach (var f in Directory.GetFiles(disk.mount, "filler*")) File.Delete(f);
 
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the script did not end:\n" + output);
             p.WaitForExit();
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}:\n{output}");
-            var saved = Json.Parse(File.ReadAllText(record), CoreJson.Shared.ReCord)!;
+            var saved = Json.Parse(RecordExport.CurrentBytes(record), CoreJson.Shared.ReCord)!;
             Assert.Equal(1, saved.firstInQuestion); // what failed to save was kept in memory and saved at last
-            Assert.Single(saved.list.list, e => e.freeresult != 0); // and so was the answer given while the disk was full
+            Assert.True(saved.list.list.Count(e => e.freeresult != 0) >= 2, "the answers given while the disk was full were saved at last");
         }
         finally
         {

@@ -56,8 +56,10 @@ public sealed partial class MainManager
 
     void ForgetJournal()
     {
-        _journal?.Dispose();
+        var j = _journal;
         _journal = null;
+        try { j?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("the journal could not be closed cleanly: " + e.Message); }
     }
 
     /// <summary>Takes the record as it is now as the saved state: nothing has changed since.</summary>

@@ -398,6 +398,7 @@ public sealed partial class MainManager
             ? "存储空间已满"
             : e is UnauthorizedAccessException ? "没有写入数据文件夹的权限" : e.Message;
         _saveFailureText = SaveFailureText(why);
+        Log.Warning("the learner is told: " + _saveFailureText);
         _ = showConfirm?.Tell(_saveFailureText);
     }
 

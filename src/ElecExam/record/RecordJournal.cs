@@ -208,7 +208,10 @@ public sealed class RecordJournal : IDisposable
     /// <summary>Starts an empty journal over the record whose bytes have <paramref name="digest"/> (flushed).</summary>
     public static RecordJournal Start(string journalPath, string digest)
     {
-        var fs = PrivateFile.Open(journalPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+        // Unbuffered: each commit is one write of its own, nothing waits in a buffer to fail at a later close.
+        var o = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows()) o.UnixCreateMode = PrivateFile.Mode;
+        var fs = new FileStream(journalPath, o);
         try
         {
             var j = new RecordJournal(fs, digest, 0);
