@@ -237,7 +237,8 @@ public class RecordTests
         app.manager.SaveRecord();
         app.manager.FoldJournal(); // written whole: the rename over the folder fails
         Assert.Contains(app.world.Log.Entries, e => e.level == LogLevel.Error);
-        Assert.StartsWith("SaveRecord failed: ", app.Log.Last());
+        Assert.Contains(app.Log, t => t.StartsWith("SaveRecord failed: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("FinishWriteFile", app.Log.SkipWhile(t => !t.StartsWith("SaveRecord failed: ", StringComparison.Ordinal)));
         Assert.Equal(9, app.manager.record.zhiIndex);
     }
 
