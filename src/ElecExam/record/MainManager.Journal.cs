@@ -241,7 +241,7 @@ public sealed partial class MainManager
         _loadNeedsWhole = false;
         if (_journalNotice != null)
         {
-            showConfirm?.Show(_journalNotice, false, null, false);
+            _ = showConfirm?.Tell(_journalNotice);
             _journalNotice = null;
         }
     }
