@@ -164,39 +164,68 @@ public sealed class PlainLibrary
 internal partial class PlainJson : JsonSerializerContext;
 
 /// <summary>
-/// Saving the learner's record of the 1300-question library (serialise, temporary file, flush to disk, rename),
-/// against the least durable write of the same bytes: File.WriteAllBytes's stream, flushed to disk.
+/// One answer's save (an entry changed, then <see cref="MainManager.SaveRecord"/>) on banks of 1,300, 13,000 and
+/// 130,000 questions, against the least a durable save of that answer can cost: File.WriteAllBytes's stream with the
+/// one changed entry's bytes, flushed to disk. The journal's folds into the record (every thousand lines) fall
+/// within the measured saves, so their share of the cost is counted too.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 public class RecordSave
 {
+    [Params(1300, 13000, 130000)]
+    public int Questions;
+
     MainManager _manager = null!;
-    byte[] _bytes = null!;
+    QuestionRecord[] _entries = null!;
+    byte[] _entryBytes = null!;
     string _plainPath = null!;
+    int _next;
+
+    /// <summary>The generated bank grown to <paramref name="total"/> questions with short copies (the record is what is measured).</summary>
+    static void Grow(Questionlibrary lib, int total)
+    {
+        var lists = lib.Lists();
+        int have = lists.Sum(l => l.Count);
+        for (int n = 0; have < total; n++)
+            for (int k = 0; k < lists.Length && have < total; k++)
+            {
+                var q = lists[k][n % GeneratedLibrary.PerKind[k]];
+                lists[k].Add(new QuestionInfo
+                {
+                    id = $"{k}-x{n:000000}", questionType = q.questionType, content = "题" + n, selects = q.selects.Length > 0 ? "甲|乙|丙|丁" : "",
+                    answer = q.answer, contentType = q.contentType, productType = q.productType, relationGroup = q.relationGroup, title = q.title,
+                });
+                have++;
+            }
+    }
 
     [GlobalSetup]
     public void Setup()
     {
-        var assets = GeneratedLibrary.AssetsDir(out _);
+        var assets = GeneratedLibrary.AssetsDir(out _, lib => Grow(lib, Questions));
         GeneratedLibrary.SignedIn(assets, out _manager);
-        if (_manager.questionUnitDic.Count != 1300) throw new InvalidOperationException("the record did not load: " + _manager.questionUnitDic.Count);
-        int n = 0;
-        foreach (var u in _manager.questionUnitDic.Values)
-            if (n++ % 3 == 0) u.record.easy += 45;
-        _bytes = Json.WriteUtf8(_manager.record!, CoreJson.Shared.ReCord);
+        if (_manager.questionUnitDic.Count != Questions) throw new InvalidOperationException("the record did not load: " + _manager.questionUnitDic.Count);
+        _entries = _manager.questionUnitDic.Values.Select(u => u.record).ToArray();
+        _entryBytes = Json.WriteUtf8(_entries[0], CoreJson.Shared.QuestionRecord);
         _plainPath = Path.Combine(assets, "data", "plain.txt");
     }
 
     [Benchmark(Baseline = true)]
-    public void WriteAllBytesAndFlush()
+    public void WriteOneEntryAndFlush()
     {
         using var fs = new FileStream(_plainPath, FileMode.Create, FileAccess.Write, FileShare.Read, 1, FileOptions.None);
-        fs.Write(_bytes);
+        fs.Write(_entryBytes);
         fs.Flush(true);
     }
 
     [Benchmark]
-    public void SaveRecord() => _manager.SaveRecord();
+    public void AnswerAndSave()
+    {
+        var e = _entries[_next++ % _entries.Length];
+        e.record = e.record == 1 ? -1 : 1;
+        e.easy += 3;
+        _manager.SaveRecord();
+    }
 }
 
 public static class Program

@@ -75,7 +75,11 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
     // The manager's own creation hook and per-frame tick stand in for the base's Init and Tick.
     protected override void Awake() { }
 
-    protected override void Update() => examClock.Poll();
+    protected override void Update()
+    {
+        examClock.Poll();
+        if (_positionUnsaved && Time.time >= _positionDue) SaveRecord();
+    }
 
     protected override void Start()
     {

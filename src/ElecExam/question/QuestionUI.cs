@@ -327,7 +327,7 @@ public partial class QuestionUI
 
     public void NextQuestion()
     {
-        Main?.SaveRecord();
+        Main?.SaveRecordSoon();
         // The last question of a paper stays: a paper is handed in only by the hand-in button or the clock.
         if (run.MoveNext()) ReadQuestion(run.index);
     }
@@ -336,7 +336,7 @@ public partial class QuestionUI
     {
         if (!run.MovePrevious()) return;
         ReadQuestion(run.index);
-        Main?.SaveRecord();
+        Main?.SaveRecordSoon();
     }
 
     /// <summary>Jumps to <paramref name="unit"/> when it is in the run.</summary>
@@ -344,7 +344,7 @@ public partial class QuestionUI
     {
         if (!run.MoveTo(unit)) return;
         ReadQuestion(run.index);
-        Main?.SaveRecord();
+        Main?.SaveRecordSoon();
     }
 
     public void OnSwip(SwipeGesture g)

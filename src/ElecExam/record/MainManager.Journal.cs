@@ -173,9 +173,25 @@ public sealed partial class MainManager
         return true;
     }
 
+    /// <summary>Set by a move to another question: the position is saved with the next answer, or a second later.</summary>
+    bool _positionUnsaved;
+    float _positionDue;
+
+    /// <summary>
+    /// Saves a change that is not an answer (the question shown) a second from now or with the next save, whichever
+    /// comes first: an answer costs one save, and moving through questions costs at most one a second.
+    /// </summary>
+    public void SaveRecordSoon()
+    {
+        if (_positionUnsaved) return;
+        _positionUnsaved = true;
+        _positionDue = Time.time + 1f;
+    }
+
     /// <summary>Writes the record whole when its journal holds anything (at the end, before an import).</summary>
     public void FoldJournal()
     {
+        if (_positionUnsaved && _journal != null && record != null && !_recordRefused) SaveRecord();
         if (_journal is not { lines: > 0 } || record == null || _recordRefused) return;
         ForgetJournal();
         SaveRecord();

@@ -355,6 +355,7 @@ public sealed partial class MainManager
         }
         string? path = RecordPath();
         if (path == null) return;
+        _positionUnsaved = false;
         try
         {
             if (SaveToJournal(path))

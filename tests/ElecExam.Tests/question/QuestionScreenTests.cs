@@ -482,7 +482,7 @@ public class QuestionScreenTests
         var (app, q) = Open(QuestionUI.QuestionMode.YingHui);
         q.ClickFirstInClose();
         Goto(q, "2-1");
-        app.Frames(60);
+        app.Frames(90); // past the saving of the question shown, a second after the move
         long before = GC.GetAllocatedBytesForCurrentThread();
         app.Frames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
