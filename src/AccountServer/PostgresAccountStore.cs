@@ -86,16 +86,22 @@ sealed class PostgresAccountStore : IAccountStore
     public bool Spend(string key, long window, int limit)
     {
         using var c = _source.OpenConnection();
-        // One statement: the row lock of the upsert orders concurrent spenders; at the limit nothing changes.
+        return Spend(c, null, key, window, limit);
+    }
+
+    /// <summary>One statement: the row lock of the upsert orders concurrent spenders; at the limit nothing changes.</summary>
+    static bool Spend(NpgsqlConnection c, NpgsqlTransaction? tx, string key, long window, int limit)
+    {
+        if (limit <= 0) return false;
         using var cmd = new NpgsqlCommand("""
             INSERT INTO counters AS t(key, win, n) VALUES($1, $2, 1)
             ON CONFLICT(key, win) DO UPDATE SET n = t.n + 1 WHERE t.n < $3
             RETURNING n
-            """, c);
+            """, c, tx);
         cmd.Parameters.AddWithValue(key);
         cmd.Parameters.AddWithValue(window);
         cmd.Parameters.AddWithValue(limit);
-        return limit > 0 && cmd.ExecuteScalar() != null;
+        return cmd.ExecuteScalar() != null;
     }
 
     public int Count(string key, long window)
@@ -225,19 +231,7 @@ sealed class PostgresAccountStore : IAccountStore
             return cmd.ExecuteScalar() is int n ? n : 0;
         }
 
-        public bool Spend(string key, long window, int limit)
-        {
-            if (limit <= 0) return false;
-            using var cmd = new NpgsqlCommand("""
-                INSERT INTO counters AS t(key, win, n) VALUES($1, $2, 1)
-                ON CONFLICT(key, win) DO UPDATE SET n = t.n + 1 WHERE t.n < $3
-                RETURNING n
-                """, c, tx);
-            cmd.Parameters.AddWithValue(key);
-            cmd.Parameters.AddWithValue(window);
-            cmd.Parameters.AddWithValue(limit);
-            return cmd.ExecuteScalar() != null;
-        }
+        public bool Spend(string key, long window, int limit) => PostgresAccountStore.Spend(c, tx, key, window, limit);
 
         public int Add(string key, long window, int add)
         {

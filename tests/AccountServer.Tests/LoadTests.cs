@@ -47,41 +47,15 @@ public class LoadTests(ITestOutputHelper output)
         // Connections are opened and the code paths warmed first; the measured run follows.
         await Task.WhenAll(Enumerable.Range(0, clients).Select(c =>
             Post(http, Entry, $$"""{"user_telephone":"1360000{{c:D4}}"}""", stop.Token)));
-        var latencies = new ConcurrentBag<double>();
-        var statuses = new ConcurrentDictionary<int, int>();
-        var sw = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
-        {
-            string phone = "1350000" + c.ToString("D4");
-            string token = "";
-            for (int i = 0; i < perClient && !stop.IsCancellationRequested; i++)
-            {
-                // Each client asks a code, guesses, tries the automatic sign-in, and asks again (refused: too soon).
-                var (path, body) = (i % 3) switch
-                {
-                    0 => (Sms, $$"""{"user_telephone":"{{phone}}"}"""),
-                    1 => (Login, $$"""{"user_telephone":"{{phone}}","code_ver":"{{i:D4}}","token":"{{token}}"}"""),
-                    _ => (Entry, $$"""{"user_telephone":"{{phone}}","device_key":"none"}"""),
-                };
-                var (status, answer, ms) = await Post(http, path, body, stop.Token);
-                latencies.Add(ms);
-                statuses.AddOrUpdate(status, 1, (_, n) => n + 1);
-                if (path == Sms && ErrorCode(answer) == 0) token = answer.GetProperty("Result").GetProperty("token").GetString()!;
-            }
-        }));
-        double seconds = sw.Elapsed.TotalSeconds;
-        var sorted = latencies.Order().ToArray();
-        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-        string report = $"load: {sorted.Length} requests from {clients} clients in {seconds:0.00} s = {sorted.Length / seconds:0} req/s; " +
-                        $"p50 {P(0.50):0.0} ms, p99 {P(0.99):0.0} ms, max {sorted[^1]:0.0} ms; statuses " +
-                        string.Join(", ", statuses.OrderBy(k => k.Key).Select(k => $"{k.Key}×{k.Value}"));
+        var (report, count, statuses, errors, p99) = await RunMix("load", _ => http, clients, perClient, stop.Token);
         output.WriteLine(report);
         Console.WriteLine(report);
 
-        Assert.Equal(clients * perClient, sorted.Length);
-        Assert.Equal(new[] { 200 }, statuses.Keys.ToArray());
+        Assert.Equal(clients * perClient, count);
+        Assert.Equal(0, errors);
+        Assert.Equal(new[] { 200 }, statuses);
         Assert.Equal(clients, s.OutboxLines().Length); // one code per client: the second ask is too soon
-        Assert.True(P(0.99) < 5000, report);
+        Assert.True(p99 < 5000, report);
     }
 
     [Fact]
@@ -158,13 +132,26 @@ public class LoadTests(ITestOutputHelper output)
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(90));
         await Task.WhenAll(Enumerable.Range(0, clients).Select(c =>
             Post(c % 2 == 0 ? httpA : httpB, Entry, $$"""{"user_telephone":"1360000{{c:D4}}"}""", stop.Token)));
+        var (report, count, statuses, errors, _) = await RunMix("two instances on PostgreSQL", c => c % 2 == 0 ? httpA : httpB, clients, perClient, stop.Token);
+        output.WriteLine(report);
+        Console.WriteLine(report);
+        Assert.Equal(clients * perClient, count);
+        Assert.Equal(0, errors);
+        Assert.Equal(new[] { 200 }, statuses);
+    }
+
+    /// <summary>The measured mix: each client asks a code, guesses, tries the automatic sign-in, and asks again
+    /// (refused: too soon), <paramref name="perClient"/> requests in all; the report line and its figures.</summary>
+    static async Task<(string report, int count, int[] statuses, int errors, double p99)> RunMix(
+        string what, Func<int, HttpClient> clientFor, int clients, int perClient, CancellationToken stop)
+    {
         var latencies = new ConcurrentBag<double>();
         var statuses = new ConcurrentDictionary<int, int>();
         int errors = 0;
         var sw = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
         {
-            var http = c % 2 == 0 ? httpA : httpB;
+            var http = clientFor(c);
             string phone = "1350000" + c.ToString("D4");
             string token = "";
             for (int i = 0; i < perClient && !stop.IsCancellationRequested; i++)
@@ -175,7 +162,7 @@ public class LoadTests(ITestOutputHelper output)
                     1 => (Login, $$"""{"user_telephone":"{{phone}}","code_ver":"{{i:D4}}","token":"{{token}}"}"""),
                     _ => (Entry, $$"""{"user_telephone":"{{phone}}","device_key":"none"}"""),
                 };
-                var (status, answer, ms) = await Post(http, path, body, stop.Token);
+                var (status, answer, ms) = await Post(http, path, body, stop);
                 latencies.Add(ms);
                 statuses.AddOrUpdate(status, 1, (_, n) => n + 1);
                 if (status != 200 || ErrorCode(answer) == ErrorCodes.StoreUnavailable) Interlocked.Increment(ref errors);
@@ -185,13 +172,9 @@ public class LoadTests(ITestOutputHelper output)
         double seconds = sw.Elapsed.TotalSeconds;
         var sorted = latencies.Order().ToArray();
         double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-        string report = $"two instances on PostgreSQL: {sorted.Length} requests from {clients} clients in {seconds:0.00} s = {sorted.Length / seconds:0} req/s; " +
+        string report = $"{what}: {sorted.Length} requests from {clients} clients in {seconds:0.00} s = {sorted.Length / seconds:0} req/s; " +
                         $"p50 {P(0.50):0.0} ms, p99 {P(0.99):0.0} ms, max {sorted[^1]:0.0} ms; errors {errors}; statuses " +
                         string.Join(", ", statuses.OrderBy(k => k.Key).Select(k => $"{k.Key}×{k.Value}"));
-        output.WriteLine(report);
-        Console.WriteLine(report);
-        Assert.Equal(clients * perClient, sorted.Length);
-        Assert.Equal(0, errors);
-        Assert.Equal(new[] { 200 }, statuses.Keys.ToArray());
+        return (report, sorted.Length, [.. statuses.Keys.Order()], errors, P(0.99));
     }
 }
