@@ -175,7 +175,7 @@ public sealed class FloodTests(ITestOutputHelper output)
     [Fact]
     public async Task A_flood_of_idle_connections_is_bounded_and_learners_keep_signing_in()
     {
-        await using var s = await StartAsync(tune: o => o with { MaxConnections = 64, KeepAliveTimeout = TimeSpan.FromSeconds(2), HeadersTimeout = TimeSpan.FromSeconds(2) });
+        await using var s = await StartAsync(tune: o => o with { MaxConnections = 64, KeepAliveTimeout = TimeSpan.FromSeconds(20), HeadersTimeout = TimeSpan.FromSeconds(2) });
         // The learner's client has its connection open before the flood.
         Assert.Equal(0, ErrorCode(await s.RequestCode("13800138000")));
         var uri = new Uri(s.Server.BaseUrl);
@@ -183,11 +183,15 @@ public sealed class FloodTests(ITestOutputHelper output)
         var sockets = new List<Socket>();
         try
         {
+            // Each flood connection starts a request and never finishes its headers (a slow-loris client).
+            byte[] start = System.Text.Encoding.ASCII.GetBytes("POST /api/qmr_albaba_sms/ HTTP/1.1\r\nHost: x\r\n");
             for (int i = 0; i < 2000; i++)
             {
                 var sock = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                try { await sock.ConnectAsync(IPAddress.Loopback, uri.Port); sockets.Add(sock); }
+                try { await sock.ConnectAsync(IPAddress.Loopback, uri.Port); sockets.Add(sock); sock.Send(start); }
                 catch (SocketException) { sock.Dispose(); }
+                // The learner goes on using the app meanwhile, on the connection opened before the flood.
+                if (i % 500 == 499) Assert.Equal(0, ErrorCode(await s.Enter("13800138000", null)));
             }
             // The open connection is served; the server lives.
             var (token, code) = await s.CodeFor("13900139000");
@@ -206,8 +210,8 @@ public sealed class FloodTests(ITestOutputHelper output)
         {
             foreach (var sock in sockets) sock.Dispose();
         }
-        // Once the idle ones have timed out, new clients connect and sign in.
-        await Task.Delay(2500);
+        // Once the slow ones have timed out, new clients connect and sign in.
+        await Task.Delay(3000);
         using var fresh = new HttpClient { BaseAddress = new Uri(s.Server.BaseUrl) };
         using var content = new StringContent("""{"user_telephone":"13700137000"}""", System.Text.Encoding.UTF8, "application/json");
         using var resp = await fresh.PostAsync(Sms, content);

@@ -98,12 +98,13 @@ public class LoadTests(ITestOutputHelper output)
         int successes = answers.Count(a => ErrorCode(a.answer) == 0);
         Assert.True(wrongAnswers <= 4, $"{wrongAnswers} wrong-code answers");
         Assert.True(successes <= 1);
-        Assert.All(answers, a => Assert.Contains(ErrorCode(a.answer), new[] { 0, ErrorCodes.WrongCode, ErrorCodes.TooManyTries, ErrorCodes.NoCode }));
+        Assert.All(answers, a => Assert.True(new[] { 0, ErrorCodes.WrongCode, ErrorCodes.TooManyTries, ErrorCodes.NoCode }.Contains(ErrorCode(a.answer)),
+            $"HTTP {a.status}: {a.answer}"));
         // The store counted at most the five tries the code allows.
         using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={s.DbPath};Pooling=False;Mode=ReadOnly"))
         {
             db.Open();
-            using var cmd = new Microsoft.Data.Sqlite.SqliteCommand("SELECT SUM(n) FROM counters WHERE key LIKE 'wrong:pc:%'", db);
+            using var cmd = new Microsoft.Data.Sqlite.SqliteCommand("SELECT COALESCE(SUM(n), 0) FROM counters WHERE key LIKE 'wrong:pc:%'", db);
             Assert.True(Convert.ToInt32(cmd.ExecuteScalar()) <= 5);
         }
         if (successes == 0)
