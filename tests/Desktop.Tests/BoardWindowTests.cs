@@ -100,6 +100,16 @@ public class BoardWindowTests
             "expect-focus Unit_SC10", "shot " + Path.Combine(dir, "focused.png"),
             "key Enter", "expect-active ShiCaoHelp", "key Escape", "wait 0.5",
             "key Tab", "expect-focus startBtn",
+            // The safety notice keeps Tab inside itself (it never reaches the tab bar behind its shading) ...
+            "key Enter", "expect-active ShiCaoHelp",
+            "key Tab", "expect-focus helpReturn", "key Tab", "expect-focus knowBtn", "key Tab", "expect-focus noCaution",
+            "key Tab", "expect-focus helpReturn", "shot " + Path.Combine(dir, "notice-focus.png"),
+            "key Space", "wait 0.5",
+            // ... and takes Enter as 我知道了 when no button has the ring: the board opens from the keyboard alone.
+            "key Shift+Tab", "key Shift+Tab", "key Shift+Tab", "key Shift+Tab", "key Shift+Tab", "expect-focus shicaoBtn",
+            "key Tab", "key Tab", "key Tab", "key Tab", "key Tab", "expect-focus Unit_SC01",
+            "key Enter", "expect-active ShiCaoHelp", "key Enter", "expect-active KaoBanHelp",
+            "shot " + Path.Combine(dir, "board.png"),
         });
         var run = Run(display, dir, "board-keys", steps);
         Assert.True(run.exitCode == 0, run.output);

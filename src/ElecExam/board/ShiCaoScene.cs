@@ -195,6 +195,7 @@ public static class ShiCaoScene
         n.Stretch();
         Ui.Panel(n, Theme.Mask);
         ui.helpUI = n.AddComponent<ShiCaoHelp>();
+        ui.helpUI.owner = ui;
         var card = n.AddChild("Card");
         card.Place(Ui.Center, Ui.Center, Ui.Center, new Vector2(0, 40), new Vector2(620, 560));
         Ui.Panel(card, Theme.Card, Theme.RadiusCard);

@@ -22,7 +22,23 @@ public sealed partial class KaoBanInfo
 }
 
 /// <summary>Marks the caution panel of the practical-task page.</summary>
-public sealed class ShiCaoHelp : Behaviour;
+public sealed class ShiCaoHelp : BackTarget
+{
+    public ShiCaoUI? owner;
+
+    public override void OnBack() => owner?.HelpReturn();
+
+    /// <summary>Enter or Space goes on as 我知道了 does (a focused button takes them first).</summary>
+    protected override void Update()
+    {
+        if (owner == null || !isTop) return;
+        var input = world.Input;
+        if (!input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.Space)) return;
+        input.UseKey(Key.Enter);
+        input.UseKey(Key.Space);
+        owner.StartShiCao();
+    }
+}
 
 /// <summary>The practical-task page: the catalogue as a list, and the caution shown before a task.</summary>
 public sealed class ShiCaoUI : Behaviour
@@ -48,6 +64,9 @@ public sealed class ShiCaoUI : Behaviour
     }
 
     protected override void OnEnable() => Init();
+
+    // The notice stands over the whole page (the bar too), so it goes when the tab goes.
+    protected override void OnDisable() => helpUI?.node.SetActive(false);
 
     public void Init()
     {

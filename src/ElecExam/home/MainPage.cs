@@ -210,7 +210,8 @@ public sealed class MainPage : BaseUI
         }
         world.StartRoutine(async () =>
         {
-            if (!await world.App.OpenURL(url)) main?.ShowErro(NoBrowserWord + url);
+            // A dialog, not a passing strip: the address stays until the learner has copied it down.
+            if (!await world.App.OpenURL(url)) _ = main?.showConfirm?.Tell(NoBrowserWord + "\n" + url);
         }, "OpenChaXunWeb");
     }
 

@@ -61,6 +61,13 @@ public static class MainPageScene
             TabLook(b, "Chose", Tabs[i].label, i, true);
             TabLook(b, "Unchose", Tabs[i].label, i, false);
         }
+        // The tabs' dialogs shade the bar too and keep the keyboard to themselves: they stand above it.
+        foreach (var name in new[] { "ShiCaoHelp", "changePlanUI" })
+            if (root.FindByName(name, includeInactive: true) is { } d)
+            {
+                d.SetParent(root, false);
+                d.SetAsLastSibling();
+            }
         HomeScene.BuildOverlays(root, page);
         page.termsUI = TermsScene.Build(root);
         page.testGuideUi = GuideScene.Build(root, page);

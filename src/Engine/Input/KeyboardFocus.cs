@@ -37,11 +37,12 @@ public sealed class KeyboardFocus
         }
         if (focused == null) return;
         bool enter = input.GetKeyDown(Key.Enter), space = input.GetKeyDown(Key.Space);
-        if ((enter || space) && focused.GetComponent<Button>() is { } b && input.focused == null)
+        // A focused button that something now covers (a dialog opened over it) leaves the keys to what covers it.
+        if ((enter || space) && focused.GetComponent<Button>() is { } b && input.focused == null && Reachable(focused))
         {
             if (enter) input.UseKey(Key.Enter);
             if (space) input.UseKey(Key.Space);
-            if (Reachable(focused)) b.Press();
+            b.Press();
         }
     }
 

@@ -461,8 +461,11 @@ public class HomeTabTests
         app.Frames(2);
         Assert.Equal(new[] { page.checkweburl }, asked);
         Assert.StartsWith("http", page.checkweburl);
-        var erro = app.manager.showerro!;
-        Assert.Equal(!browser, erro.node.activeSelf);
-        if (!browser) Assert.Equal("未能打开浏览器，请在浏览器中访问：" + page.checkweburl, erro.Content!.text);
+        var dialog = app.manager.showConfirm!;
+        Assert.Equal(!browser, dialog.node.activeSelf);
+        if (!browser) Assert.Equal("未能打开浏览器，请在浏览器中访问：\n" + page.checkweburl, dialog.contentTxt!.text);
+        // It stays until it is closed, however long the learner takes to copy the address.
+        app.Frames(60 * 10);
+        Assert.Equal(!browser, dialog.node.activeSelf);
     }
 }
