@@ -79,7 +79,7 @@ public static class BoardScene
         var root = new Node(f.ID);
         root.Stretch();
         var board = Board.From(f);
-        var k = new KaoBanControl { board = board, ID = f.ID, kaoBanName = f.kaoBanName, ssssss = f.ssssss };
+        var k = new KaoBanControl { board = board, boardFile = f, ID = f.ID, kaoBanName = f.kaoBanName, ssssss = f.ssssss };
 
         var bg = root.AddChild("BG");
         bg.Stretch();

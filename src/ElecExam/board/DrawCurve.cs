@@ -4,9 +4,10 @@ using Engine;
 namespace ElecExam;
 
 /// <summary>
-/// One wire: a line strip hanging between two terminals like a slack cable (a quadratic curve whose middle sags by
-/// a tenth of its length). Points are in wire-group units (100 board pixels), so 100 points per unit keep about one
-/// point per pixel. A draw whose ends did not move leaves the strip as it is.
+/// One wire: while it is being laid, a line strip hanging from its terminal to the handle like a slack cable (a
+/// quadratic curve whose middle sags by a tenth of its length); once laid, the way its <see cref="router"/> finds
+/// from terminal to terminal, corners rounded. Points are in wire-group units (100 board pixels). A draw whose ends did
+/// not move leaves the strip as it is; a laid wire in a hidden group is routed when the group shows.
 /// </summary>
 public sealed class DrawCurve : Behaviour
 {
@@ -21,6 +22,11 @@ public sealed class DrawCurve : Behaviour
     public LinekBtn? pointstart;
     public LinekBtn? pointend;
     public KaoBanControl.ColorSort lineColor;
+    /// <summary>Lays the finished wire; none: it keeps the hanging curve.</summary>
+    public WireRouter? router;
+    /// <summary>The laid way in board pixels (y down), ends included.</summary>
+    public List<Vector2>? route;
+    bool _routePending;
     public static readonly string[] Num3D = { "①", "②", "③", "④", "⑤", "⑥", "⑦", "⑧", "⑨", "⑩" };
 
     const float Still = 1e-8f; // (0.0001 units = 0.01 board pixels)²
@@ -55,6 +61,8 @@ public sealed class DrawCurve : Behaviour
         pointend = uiposend;
         lineColor = colorSort;
         ApplyColor();
+        if (route != null) router?.Forget(this);
+        route = null;
         Draw(false);
     }
 
@@ -65,6 +73,7 @@ public sealed class DrawCurve : Behaviour
     public void Draw(bool start)
     {
         if (pointstart == null || pointend == null || lineRenderer == null) return;
+        if (!start && router != null && !pointend.isHandle) { DrawRoute(); return; }
         var p0 = GetLocalPos(pointstart);
         var p2 = GetLocalPos(pointend);
         // Zooming and panning move no end in board units (up to rounding): such a wire keeps its points.
@@ -91,6 +100,43 @@ public sealed class DrawCurve : Behaviour
         }
         _drawn0 = p0; _drawn2 = p2; _drawnStart = start;
         TurnHead();
+    }
+
+    void DrawRoute()
+    {
+        if (route == null)
+        {
+            // Routed where it shows, so a hidden answer group costs nothing until it is opened.
+            if (!node.activeInHierarchy) { _routePending = true; return; }
+            route = router!.Route(pointstart!.sort, pointend!.sort, this);
+            _drawn0 = new Vector2(float.NaN);
+        }
+        _routePending = false;
+        var p0 = GetLocalPos(pointstart!);
+        var p2 = GetLocalPos(pointend!);
+        if (Vector2.DistanceSquared(p0, _drawn0) < Still && Vector2.DistanceSquared(p2, _drawn2) < Still && !_drawnStart) return;
+        if (route.Count < 2) return;
+        // Board pixels to group units: the scale of the two ends, y up.
+        float board = Vector2.Distance(route[0], route[^1]);
+        float k = board > 0.5f ? Vector2.Distance(p0, p2) / board : 0.01f;
+        var r0 = route[0];
+        var pts = lineRenderer!.points;
+        pts.Clear();
+        foreach (var q in WireRouter.Rounded(route, 10))
+            pts.Add(p0 + new Vector2((q.X - r0.X) * k, -(q.Y - r0.Y) * k));
+        if (lineColor == KaoBanControl.ColorSort.Di)
+            foreach (var s in extraStrips)
+            {
+                s.points.Clear();
+                s.points.AddRange(pts);
+            }
+        rebuilds++;
+        _drawn0 = p0; _drawn2 = p2; _drawnStart = false;
+    }
+
+    protected override void Update()
+    {
+        if (_routePending && node.activeInHierarchy) Draw(false);
     }
 
     void TurnHead()
@@ -138,6 +184,8 @@ public sealed class DrawCurve : Behaviour
     /// <summary>Removes the wire's node.</summary>
     public void Clean()
     {
+        router?.Forget(this);
+        route = null;
         pointstart = null;
         pointend = null;
         Node.Destroy(node);

@@ -84,6 +84,8 @@ public sealed class KaoBanControl : BaseUI
 
     /// <summary>The model; set by the scene builder.</summary>
     public Board board = null!;
+    /// <summary>The board's file, for laying its wires around the devices; set by the scene builder.</summary>
+    public BoardFile? boardFile;
     public bool showNets;
     /// <summary>Colours of the five wire colours (the manager's line materials when set).</summary>
     public Color[] wireColors = BoardLook.WireColors;
@@ -504,8 +506,13 @@ public sealed class KaoBanControl : BaseUI
         if (t == null) return null;
         var n = t.Instantiate(root);
         n.anchoredPosition = Vector2.Zero;
-        return n.GetComponent<DrawCurve>();
+        var curve = n.GetComponent<DrawCurve>();
+        if (curve != null && boardFile != null)
+            curve.router = root == lineRootRight ? (_answerRouter ??= new WireRouter(boardFile)) : (_wireRouter ??= new WireRouter(boardFile));
+        return curve;
     }
+
+    WireRouter? _wireRouter, _answerRouter;
 
     // ------------------------------------------------------------------ circuit
 
