@@ -188,6 +188,23 @@ public class FuzzTests(ITestOutputHelper output)
         }
         Report("ordering panels", panels, badPanels);
 
+        // Operation tasks: a fault is a FormatException that leaves the task out; what parses can be marked.
+        foreach (var taskFile in new[] { "3-0201", "5-0201" }.Select(id => Path.Combine(Repo.Assets, TaskPanel.Folder, id + ".json")))
+        {
+            var tasks = Mutations.Of(File.ReadAllBytes(taskFile), 48);
+            int badTasks = 0;
+            foreach (var c in tasks)
+            {
+                try
+                {
+                    var t = TaskPanel.Parse(Json.Utf8NoBom.GetString(c.bytes), Path.GetFileNameWithoutExtension(taskFile));
+                    Assert.False(t.Check(new TaskAnswer()), c.ToString());
+                }
+                catch (FormatException) { badTasks++; }
+            }
+            Report("operation task " + Path.GetFileNameWithoutExtension(taskFile), tasks, badTasks);
+        }
+
         // The exam configuration: a fault leaves no exams and says so, naming the file.
         var examFile = Path.Combine(Repo.Assets, ExamConfig.FileName);
         var exams = Mutations.Of(File.ReadAllBytes(examFile), 48);

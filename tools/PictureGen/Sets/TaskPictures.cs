@@ -12,7 +12,8 @@ public sealed class TaskPictures : IPictureSet
         yield return new("Task/megger_dial_20", 640, 400, c => MeggerDial(c, 20));
         yield return new("Task/megger_dial_03", 640, 400, c => MeggerDial(c, 0.3f));
         yield return new("Task/cable_end", 640, 400, CableEnd);
-        yield return new("Task/dmm_reading", 640, 400, c => Display(c, "226.4", "V~", "V~ 750", new SKColor(0xF2, 0xB6, 0x1F)));
+        yield return new("Task/dmm_panel", 640, 400, c => Display(c, "", "", "OFF", new SKColor(0xF2, 0xB6, 0x1F), jacks: true));
+        yield return new("Task/dmm_reading", 640, 400, c => Display(c, "226.4", "V~", "ACV 750", new SKColor(0xF2, 0xB6, 0x1F)));
         yield return new("Task/clamp_reading", 640, 400, c => Display(c, "10.6", "A", "ACA 20", Kit.SafetyRed));
         yield return new("Task/earth_dial", 640, 400, EarthDial);
         yield return new("Task/sign_room", 640, 400, SignRoom);
@@ -106,7 +107,7 @@ public sealed class TaskPictures : IPictureSet
     }
 
     /// <summary>A hand-held meter's display and range switch (the multimeter and the clamp meter readings).</summary>
-    static void Display(SKCanvas c, string value, string unit, string range, SKColor body)
+    static void Display(SKCanvas c, string value, string unit, string range, SKColor body, bool jacks = false)
     {
         c.Clear(Kit.Sky);
         Rect(c, 170, 20, 300, 360, body, 30);
@@ -114,13 +115,22 @@ public sealed class TaskPictures : IPictureSet
         Rect(c, 210, 62, 220, 110, Lcd, 10, 3);
         Kit.Text(c, value, 372, 142, 58, LcdInk, 2, true);
         Kit.Text(c, unit, 380, 142, 26, LcdInk, 0, true);
-        Kit.Text(c, "AC", 222, 86, 16, LcdInk, 0, true);
-        float kx = 320, ky = 266;
+        if (value.Length > 0) Kit.Text(c, "AC", 222, 86, 16, LcdInk, 0, true);
+        float kx = 320, ky = jacks ? 250 : 266;
         Circle(c, kx, ky, 48, new SKColor(0x5E, 0x66, 0x71), 3);
         Line(c, kx, ky + 34, kx, ky - 40, SKColors.White, 9);
         Kit.TextCentered(c, range, kx, ky - 70, 18, SKColors.White, true);
-        Kit.TextCentered(c, "OFF", kx - 88, ky + 6, 14, SKColors.White);
-        Kit.TextCentered(c, "Ω", kx + 86, ky + 6, 16, SKColors.White);
+        Kit.TextCentered(c, jacks ? "DCV" : "OFF", kx - 88, ky + 6, 14, SKColors.White);
+        Kit.TextCentered(c, jacks ? "ACV" : "Ω", kx + 86, ky + 6, 16, SKColors.White);
+        if (!jacks) return;
+        // the four jacks, nothing plugged in yet
+        string[] names = { "10A", "mA", "COM", "VΩ" };
+        for (int i = 0; i < 4; i++)
+        {
+            float x = 230 + i * 60;
+            Circle(c, x, 326, 12, i == 2 ? Dark : new SKColor(0xB8, 0x2B, 0x2B), 3);
+            Kit.TextCentered(c, names[i], x, 352, 13, SKColors.White, true);
+        }
     }
 
     /// <summary>The earth tester's measuring dial at 3.5 with the multiplier at ×1, galvanometer at zero.</summary>
