@@ -123,13 +123,16 @@ public sealed partial class MainManager
     /// <summary>Questions drawn into one smart review at most.</summary>
     public const int SmartReviewSize = 30;
 
-    /// <summary>Topics of a bank with answers, weakest first.</summary>
-    public TopicStat[] WeakestTopics(int productType, int count)
+    /// <summary>
+    /// The topics of a bank whose practice would raise the expected score most: the points still missing there, its
+    /// questions × (1 − mastery), the most first.
+    /// </summary>
+    public TopicStat[] TopicsToRaise(int productType, int count)
     {
         var r = Readiness();
-        if (r == null) return Array.Empty<TopicStat>();
-        return r.Topics().Where(t => t.ProductType == productType && t.Count > 0 && t.Done > 0)
-            .OrderBy(t => t.Mastery).ThenBy(t => t.Name, StringComparer.Ordinal).Take(count).ToArray();
+        if (r == null || record?.answerlog is not { } log || log.Count == 0) return Array.Empty<TopicStat>();
+        return r.Topics().Where(t => t.ProductType == productType && t.Count > 0)
+            .OrderByDescending(t => t.Count * (1 - t.Mastery)).ThenBy(t => t.Name, StringComparer.Ordinal).Take(count).ToArray();
     }
 
     long EndOfToday() => AnswerLog.Seconds(LearnerNow().Date.AddDays(1));

@@ -31,8 +31,8 @@ public sealed class ReadinessCard : Behaviour
         if (main?.record == null) return;
         var f = main.ForecastOf(0);
         if (forecastTxt != null) forecastTxt.text = f is { } v ? ProgressData.ForecastText(v) : "暂无应知模拟考试";
-        var weak = main.WeakestTopics(0, 2);
-        if (weakTxt != null) weakTxt.text = weak.Length == 0 ? "答题后这里显示最需要练习的章节" : "提分最快：练习这两个章节";
+        var weak = main.TopicsToRaise(0, 2);
+        if (weakTxt != null) weakTxt.text = weak.Length == 0 ? "答题后这里显示最能提分的章节" : "提分最快：练习这两个章节";
         for (int i = 0; i < weakBtns.Length; i++)
         {
             _weak[i] = i < weak.Length ? weak[i].Name : "";
@@ -57,7 +57,7 @@ public sealed class ExamForecastCard : Behaviour
         if (main?.record == null) return;
         if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf(0) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
         if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf(1) is { } h ? ProgressData.ForecastText(h) + (h.Ready ? "（接线板一题按五成计）" : "") : "暂无试卷");
-        var weak = main.WeakestTopics(0, 2);
+        var weak = main.TopicsToRaise(0, 2);
         if (weakTxt != null) weakTxt.text = weak.Length == 0 ? "" : "提分最快：" + string.Join("、", weak.Select(t => t.Name)) + "（首页 → 章节练习）";
     }
 }

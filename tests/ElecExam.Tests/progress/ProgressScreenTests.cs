@@ -114,6 +114,24 @@ public class ProgressScreenTests
         Assert.Equal(new[] { "0-0", "1-1" }, q.loadedQuestions.Select(u => u.info.id));
     }
 
+    [Fact]
+    public void TheTopicsThatRaiseTheScoreMostAreThoseWithTheMostPointsStillMissing()
+    {
+        var (app, page, _) = Home();
+        Assert.Empty(app.manager.TopicsToRaise(0, 2));
+        var log = app.manager.record!.answerlog;
+        // 电工基础 (2 questions) answered right again and again; 低压电器 (4 questions) wrong a month ago.
+        foreach (var id in new[] { "0-0", "0-1" })
+            for (int d = 20; d >= 0; d -= 4) log.Add(id, new DateTime(2026, 3, 2, 8, 0, 0).AddDays(-d), true, AnswerMode.Practice);
+        foreach (var id in new[] { "0-2", "0-3", "1-0", "1-1" }) log.Add(id, new DateTime(2026, 2, 1, 8, 30, 0), false, AnswerMode.Practice);
+        app.manager.ReadinessChanged();
+        var topics = app.manager.TopicsToRaise(0, 2);
+        Assert.Equal(new[] { "低压电器", "电工基础" }, topics.Select(t => t.Name));
+        Assert.True(topics[0].Count * (1 - topics[0].Mastery) > 3 * topics[1].Count * (1 - topics[1].Mastery), string.Join(" ", topics));
+        page.readinessCard!.Refresh();
+        Assert.Equal("低压电器", page.readinessCard.weakBtns[0].node.Find("Text")!.GetComponent<Text>()!.text);
+    }
+
     [Theory]
     [InlineData("", 0, "在“我的进度”中设置考试日期后，这里显示倒计时和学习进度")]
     [InlineData("2026-03-01", 0, "考试日期 2026-03-01 已过，可在“我的进度”中重新设置")]
