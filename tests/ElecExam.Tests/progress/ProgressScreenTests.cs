@@ -102,7 +102,7 @@ public class ProgressScreenTests
         Assert.True(q.removeWrongBtn!.node.activeInHierarchy);
         app.Click(q.removeWrongBtn);
         Assert.False(q.removeWrongBtn.node.activeInHierarchy);
-        var saved = Json.Parse(File.ReadAllText(app.RecordFile()), CoreJson.Shared.ReCord)!;
+        var saved = app.Saved();
         Assert.Equal(0, saved.list.list.First(e => e.id == "0-2").record);
         Assert.Equal(2, app.manager.GetWrongQuestionNum());
 
@@ -163,7 +163,7 @@ public class ProgressScreenTests
         ui.SaveExamDate();
         Assert.Equal("2026-03-20", app.manager.record.examdate);
         Assert.StartsWith("已保存。距考试还有 18 天", ui.examDateTxt.text);
-        Assert.Contains("\"examdate\":\"2026-03-20\"", File.ReadAllText(app.RecordFile()));
+        Assert.Contains("\"examdate\":\"2026-03-20\"", app.SavedText());
     }
 
     [Theory]
