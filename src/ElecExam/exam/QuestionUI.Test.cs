@@ -13,6 +13,9 @@ public partial class QuestionUI
 
     /// <summary>The manager's wall clock.</summary>
     public DateTime Now() => (Main?.now ?? MainManager.SystemNow)();
+
+    DateTime _testStartedAt;
+    long _testStartedTicks;
     /// <summary>The running (or last) exam.</summary>
     public ExamRun? examRun;
     /// <summary>The result row under review.</summary>
@@ -122,7 +125,9 @@ public partial class QuestionUI
             return;
         }
         teststart = true;
-        currentTestInfo = new TestInfo { productType = product, starttimestr = DateText.Format(Now()), forecast = main?.ForecastToStore(product) };
+        _testStartedAt = Now();
+        _testStartedTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        currentTestInfo = new TestInfo { productType = product, starttimestr = DateText.Format(_testStartedAt), forecast = main?.ForecastToStore(product) };
         testTimedOut = false;
         examRun = new ExamRun(ExamList, product, hegeScore);
         currentTestPart = examRun.Start();
@@ -324,7 +329,9 @@ public partial class QuestionUI
     {
         var info = currentTestInfo;
         if (info == null) return;
-        info.endtimestr = DateText.Format(Now());
+        // The end is the start plus the time the paper took by a clock that never jumps: a wall clock set back or on
+        // during the paper moves neither.
+        info.endtimestr = DateText.Format(_testStartedAt + System.Diagnostics.Stopwatch.GetElapsedTime(_testStartedTicks));
         info.score = sumscore;
         Main?.AddTestInfo(info);
         currentTestInfo = null;

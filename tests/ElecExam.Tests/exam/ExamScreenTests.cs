@@ -50,6 +50,26 @@ public class ExamScreenTests
     static List<TestInfo> History(TestApp app) => app.Saved().yingzhitestlist.list;
 
     [Theory]
+    [InlineData(-3)]
+    [InlineData(+26)]
+    public void AClockSetBackOrOnDuringAPaperLeavesItsHistoryEndingJustAfterItsStart(int hours)
+    {
+        var (app, q, tab) = Open();
+        var t0 = new DateTime(2027, 3, 1, 9, 0, 0);
+        app.manager.now = () => t0;
+        tab.ClickStartYingZhi();
+        app.Frames(2);
+        app.manager.now = () => t0.AddHours(hours); // the wall clock jumps while the paper is sat
+        foreach (var right in new[] { true, true, true }) Answer(q, right);
+        HandIn(q);
+        var entry = Assert.Single(History(app));
+        var start = DateText.Parse(entry.starttimestr);
+        var end = DateText.Parse(entry.endtimestr);
+        Assert.Equal(t0, start);
+        Assert.InRange(end - start, TimeSpan.Zero, TimeSpan.FromMinutes(5));
+    }
+
+    [Theory]
     [InlineData(new[] { true, true, true }, "100", "合格", 3, 0, 0)]
     [InlineData(new[] { true, true, false }, "80", "合格", 2, 1, 0)]
     [InlineData(new[] { true, false, true }, "60", "不合格", 2, 1, 0)]
