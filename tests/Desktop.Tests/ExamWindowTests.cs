@@ -200,6 +200,45 @@ public class ExamWindowTests
         Assert.True(r.exitCode == 0, r.output);
     }
 
+    /// <summary>
+    /// The practical paper on a catalogue of one board (SC07), run from a script of the Scripts folder whose lines
+    /// "{wire answer CHANGES}" and "{wire alternative N}" lay that accepted circuit by dragging, changed by
+    /// "-A-B" (left out) and "+A-B:Colour" (added).
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("exam-board-wrong")]
+    [InlineData("exam-board-second-circuit")]
+    [InlineData("exam-board-short")]
+    public void AnExamBoardScoresByItsCircuitAndAVetoEndsIt(string name)
+    {
+        var display = _x.Require();
+        var dir = AppProcess.TempDir(name);
+        var src = RepoAssets();
+        var assets = Path.Combine(dir, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "Boards"));
+        foreach (var d in Directory.GetDirectories(src))
+            if (Path.GetFileName(d) != "Boards") Directory.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(d)), d);
+        File.Copy(Path.Combine(src, "Boards", "SC07.json"), Path.Combine(assets, "Boards", "SC07.json"));
+        File.WriteAllText(Path.Combine(assets, "Boards", ShiCaoScene.CatalogueFile), "[\"SC07\"]");
+        var board = BoardScript.Load("SC07");
+        var steps = new List<string>();
+        foreach (var line in File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", name + ".txt")))
+        {
+            if (!line.StartsWith("{wire ", StringComparison.Ordinal)) { steps.Add(line.Replace("{SHOTS}", dir)); continue; }
+            var words = line.Trim('{', '}').Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var wires = (words[1] == "answer" ? board.answerList : board.alternatives[int.Parse(words[2]) - 1]).ToList();
+            foreach (var ch in words.Skip(words[1] == "answer" ? 2 : 3))
+            {
+                var ends = ch[1..].Split(':')[0].Split('-');
+                if (ch[0] == '-') Assert.Equal(1, wires.RemoveAll(w => w.sort1 == ends[0] && w.sort2 == ends[1]));
+                else wires.Add(new AnswerData { sort1 = ends[0], sort2 = ends[1], lineColor = ch.Split(':')[1] });
+            }
+            steps.AddRange(BoardScript.Wire(board, wires));
+        }
+        var r = AppProcess.RunScript(display, dir, name, steps.ToArray(), "--assets", assets);
+        Assert.True(r.exitCode == 0, r.output);
+    }
+
     [SkippableFact]
     public void APracticalPaperGoesThroughItsPartsAndTheBoard()
     {
