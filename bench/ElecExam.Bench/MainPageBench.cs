@@ -33,3 +33,45 @@ public class MainPageFrame
         _world.Step(1f / 60f);
     }
 }
+
+/// <summary>
+/// My progress opened over the home tab of a learner with the 1300-question library and a full answer log (4,000
+/// entries and the summaries folded out of 20,000 more), headless. Baseline: an idle frame of the home tab.
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
+public class ProgressPageFrame
+{
+    World _world = null!;
+    MainPage _page = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = GeneratedLibrary.SignedIn(GeneratedLibrary.AssetsDir(out _), out var manager);
+        _page = manager.GetUI((int)MainManager.UI.MainPage) as MainPage ?? throw new InvalidOperationException("no main page");
+        var ids = manager.questionLib!.All().Select(q => q.id).ToArray();
+        var rng = new Random(5);
+        var t = manager.LearnerNow().AddDays(-60);
+        for (int i = 0; i < 24_000; i++)
+        {
+            t = t.AddSeconds(60 + rng.Next(300));
+            manager.record!.answerlog.Add(ids[rng.Next(ids.Length)], t, rng.NextDouble() < 0.75, AnswerMode.Practice);
+        }
+        manager.ReadinessChanged();
+        _world.Step(1f / 60f);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void IdleFrame() => _world.Step(1f / 60f);
+
+    /// <summary>As after a run: the log changed, so the prediction is computed again.</summary>
+    [Benchmark]
+    public void OpenMyProgressAndClose()
+    {
+        _page.belongMain!.ReadinessChanged();
+        _page.progressUI!.Open();
+        _world.Step(1f / 60f);
+        _page.progressUI.Close();
+        _world.Step(1f / 60f);
+    }
+}
