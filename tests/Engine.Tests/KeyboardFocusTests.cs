@@ -58,6 +58,30 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void ARebuiltButtonTakesTheFocusBackSoTheNextTabGoesOnFromIt()
+    {
+        using var tw = new TestWorld();
+        var a = Btn(tw.root, "A", 100, 1000);
+        var b = Btn(tw.root, "B", 100, 800);
+        var c = Btn(tw.root, "C", 100, 600);
+        tw.Frames(1);
+        Key(tw, Engine.Key.Tab);
+        Key(tw, Engine.Key.Tab);
+        Assert.Same(b.node, tw.w.Focus.focused);
+        // B is replaced by a new node of its own name, as a view redraws itself.
+        Node.Destroy(b.node);
+        var again = Btn(tw.root, "B", 100, 800);
+        tw.Frames(1);
+        Assert.Null(tw.w.Focus.focused);
+        tw.w.Focus.Refocus(again.node);
+        Assert.Same(again.node, tw.w.Focus.focused);
+        Key(tw, Engine.Key.Tab);
+        Assert.Same(c.node, tw.w.Focus.focused);
+        Key(tw, Engine.Key.Enter);
+        Assert.Equal((0, 1), (again.clicks(), c.clicks()));
+    }
+
+    [Fact]
     public void FocusLeavesAButtonThatIsHidden()
     {
         using var tw = new TestWorld();

@@ -174,6 +174,15 @@ public sealed class TaskView : Behaviour
     /// <summary>Rebuilds the tabs and the shown step.</summary>
     public void Build()
     {
+        // A keyboard learner's focus stays on the chip or button of the same name.
+        var had = world.Focus.focused;
+        string? keep = had != null && !had.destroyed && had.IsChildOf(node) ? had.name : null;
+        BuildNodes();
+        if (keep != null && node.FindByName(keep) is { } again) world.Focus.Refocus(again);
+    }
+
+    void BuildNodes()
+    {
         node.DestroyChildren();
         beatRing = null;
         beatCountTxt = beatRateTxt = null;

@@ -211,6 +211,12 @@ public sealed class KeyboardFocus
     static bool Contains(Rect outer, Rect inner) =>
         inner.xMin >= outer.xMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.yMax <= outer.yMax + 0.5f;
 
+    /// <summary>Puts the focus on <paramref name="n"/>: a view that rebuilt the focused node keeps the learner's place.</summary>
+    public void Refocus(Node n)
+    {
+        if (n.activeInHierarchy && !n.destroyed && n.GetComponent<Button>() != null) SetFocus(n);
+    }
+
     public void Clear()
     {
         focused = null;
