@@ -148,4 +148,18 @@ public class TaskTests
         Assert.Contains(config.yinghuitestList, p => p.partType == TestPartType.YingHuiChuDianMiehuo && p.subPart.Any(s => s.contentType == PartContentType.YingJiChuZhi));
         Assert.DoesNotContain(config.yinghuitestList.SelectMany(p => p.subPart), s => s.contentType == PartContentType.CaoZuo);
     }
+
+    [Fact]
+    public void ThePassPredictionSeesTheWholePracticalPaperTasksIncluded()
+    {
+        var app = new TestApp(Repo.Assets).SignIn();
+        var plan = app.manager.Paper(1)!;
+        Assert.Equal(100, plan.MaxScore);
+        // No task stands in a block of choice questions, and each task block draws only tasks.
+        foreach (var b in plan.Blocks.Where(b => b.Pool.Length > 0))
+        {
+            var kinds = b.Pool.Select(i => Marking.IsTask(app.manager.Readiness()!.Question(i))).Distinct().ToList();
+            Assert.Single(kinds);
+        }
+    }
 }
