@@ -787,7 +787,8 @@ public sealed class KaoBanControl : BaseUI
     {
         _netsDirty = false;
         var shorts = board.Shorts();
-        bool warn = shorts.Count > 0 && !board.answerShown;
+        // An exam warns of nothing: the learner checks the wiring before power-on, or energises the short (a veto item).
+        bool warn = shorts.Count > 0 && !board.answerShown && currentMode != Mode.Test;
         shortWarn?.SetActive(warn);
         if (warn && shortWarnTxt != null) shortWarnTxt.text = "短路警告：" + string.Join("、", shorts) + " 已被导线直接连通";
         if (!showNets) return;

@@ -240,7 +240,9 @@ public class BoardScreenTests
         var part = new TestPart { partType = TestPartType.YingHuiBase, state = PartState.Processing, MaxScore = 40 };
         var k = Enter(app, "SC01", mode, mode == KaoBanControl.Mode.Test ? part : null);
         foreach (var a in k.board.answerList) Assert.True(k.board.TryConnect(a.sort1, a.sort2, a.lineColor, out _));
-        Assert.True(k.board.TryConnect("QF_2", "QF_4", KaoBanControl.ColorSort.Red, out _));
+        Assert.True(k.board.TryConnect("XT_L", "XT_N", KaoBanControl.ColorSort.Red, out _));
+        app.Frames(2);
+        Assert.Equal(mode != KaoBanControl.Mode.Test, k.shortWarn!.activeSelf); // practice warns of the short, an exam does not
         k.board.Tap(k.board.circuit["QF"]!);
         app.Frames(2);
         Assert.True(k.vetoUI!.activeInHierarchy);
