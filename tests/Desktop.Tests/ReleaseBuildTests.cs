@@ -16,16 +16,21 @@ public class ReleaseBuildTests
 
     const string Version = "9.8.7";
 
-    static string RepoRoot()
+    internal static string RepoRoot()
     {
         var d = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(d!.FullName, "Directory.Build.props"))) d = d.Parent;
         return d.FullName;
     }
 
-    static (int code, string stdout, string stderr) Run(string file, IEnumerable<string> args, Action<ProcessStartInfo>? env = null, int timeoutS = 120)
+    /// <summary>Runs a program to its end (UTF-8 output) without the test host's MSBuild variables.</summary>
+    internal static (int code, string stdout, string stderr) Run(string file, IEnumerable<string> args, Action<ProcessStartInfo>? env = null, int timeoutS = 120)
     {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            StandardOutputEncoding = Encoding.UTF8, StandardErrorEncoding = Encoding.UTF8,
+        };
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The test host's MSBuild variables would steer the nested build.
         foreach (var k in psi.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase) || k == "DOTNET_HOST_PATH").ToList())

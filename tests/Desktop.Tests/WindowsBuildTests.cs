@@ -32,35 +32,18 @@ public class WindowsBuildTests
         return "";
     }
 
-    static string RepoRoot()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(d!.FullName, "Directory.Build.props"))) d = d.Parent;
-        return d.FullName;
-    }
+    static string RepoRoot() => ReleaseBuildTests.RepoRoot();
 
     sealed record Result(int code, string stdout, string stderr);
 
     static Result Run(string file, IEnumerable<string> args, IDictionary<string, string>? env = null, string? dir = null, int timeoutS = 180)
     {
-        var psi = new ProcessStartInfo(file)
+        var (code, stdout, stderr) = ReleaseBuildTests.Run(file, args, psi =>
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-            StandardOutputEncoding = Encoding.UTF8, StandardErrorEncoding = Encoding.UTF8, WorkingDirectory = dir ?? "",
-        };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var k in psi.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase) || k == "DOTNET_HOST_PATH").ToList())
-            psi.Environment.Remove(k);
-        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var so = p.StandardOutput.ReadToEndAsync();
-        var se = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutS)))
-        {
-            try { p.Kill(true); } catch (InvalidOperationException) { }
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in {timeoutS} s:\n{so.Result}{se.Result}");
-        }
-        return new Result(p.ExitCode, so.Result, se.Result);
+            if (dir != null) psi.WorkingDirectory = dir;
+            if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        }, timeoutS);
+        return new Result(code, stdout, stderr);
     }
 
     [SkippableFact]
