@@ -132,6 +132,24 @@ public class LibraryToolTests
         Assert.Equal(lib.All().Select(q => q.id), built.All().Select(q => q.id));
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("[{\"ids\": [\"0-1\"], \"why\": \"one id\"}]")]
+    [InlineData("[{\"ids\": [\"0-1\", \"0-2\"], \"why\": \" \"}]")]
+    public void AReviewedPairsFileWithoutTwoIdsAndAReasonStopsTheBuild(string distinct)
+    {
+        var content = Repo.TempDir("content");
+        var part = new QuestionInfoList();
+        part.list.AddRange(Clean().judgelist.list);
+        File.WriteAllText(Path.Combine(content, "judge.json"), Json.Write(part, CoreJson.Shared.QuestionInfoList));
+        File.WriteAllText(Path.Combine(content, LibrarySource.DistinctFile), distinct);
+        var outFile = Path.Combine(Repo.TempDir("out"), "lib.txt");
+        var (code, _, stderr) = RunArgs(new[] { "build", content, outFile, "--assets", Assets() }.Concat(SkipBank()).ToArray());
+        Assert.Equal(2, code);
+        Assert.Contains(LibrarySource.DistinctFile, stderr);
+        Assert.False(File.Exists(outFile));
+    }
+
     [Fact]
     public void BuildRefusesALibraryWithProblemsAndWritesNothing()
     {
