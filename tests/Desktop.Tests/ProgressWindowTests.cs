@@ -118,6 +118,13 @@ public class ProgressWindowTests
         s.Add("click progressBtn");
         s.Add("scroll 270 600 -4");
         s.Add(Shot("12-progress-after-exam"));
+        // The same page from the learner's page.
+        s.Add("key Escape");
+        s.Add("click userPageBtn");
+        s.Add("scroll 270 600 -40");
+        s.Add("click progressRow");
+        s.Add("expect-active DaysChart");
+        s.Add(Shot("13-progress-from-learner"));
         return s;
     }
 
@@ -136,6 +143,6 @@ public class ProgressWindowTests
         Assert.Contains("\"forecast\":{\"expected\":", record);
         Assert.Contains("\"m\":3", record); // the smart review's answers are logged as review
         foreach (var shot in Directory.GetFiles(dir, "*.png")) Assert.True(new FileInfo(shot).Length > 10_000, shot);
-        Assert.Equal(14, Directory.GetFiles(dir, "*.png").Length);
+        Assert.Equal(15, Directory.GetFiles(dir, "*.png").Length);
     }
 }

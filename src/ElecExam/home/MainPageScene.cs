@@ -141,6 +141,7 @@ public static class MainPageScene
 
         AppearanceScene.Build(col, 0);
         RecordTransferScene.AddEntry(col, page, 0);
+        ProgressScene.AddUserEntry(col, page);
 
         var logout = Block(col, "LogOutBtn", 92);
         page.logoutBtn = Ui.Button(logout, "退出登录", ButtonStyle.Plain);

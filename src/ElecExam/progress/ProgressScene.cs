@@ -72,6 +72,17 @@ public static class ProgressScene
         return c;
     }
 
+    /// <summary>The learner's page row that opens My progress.</summary>
+    public static void AddUserEntry(Node col, MainPage page)
+    {
+        var card = col.AddChild("progressRow");
+        card.Place(Ui.TopCenter, Ui.TopCenter, Ui.TopCenter, Vector2.Zero, new Vector2(648, 100));
+        Ui.Tap(card, Theme.Card, Theme.RadiusCard, 0.98f).onClick.AddPersistentListener(() => page.progressUI?.Open());
+        Ui.Label(Ui.At(card, "Text", 40, 0, 300, 100), "我的进度", Theme.SizeBody, Theme.Text);
+        Ui.Label(Ui.At(card, "Sub", 300, 0, 268, 100), "答题 · 成绩 · 预测", Theme.SizeSmall, Theme.TextHint, TextAnchor.MiddleRight);
+        Ui.Label(Ui.At(card, "Arrow", 568, 0, 40, 100), "›", Theme.SizeTitle, Theme.TextHint, TextAnchor.MiddleRight);
+    }
+
     public static ProgressUI BuildProgressPage(Node root, MainPage page)
     {
         var n = Ui.Page(root, "progressUI", "我的进度", "progressBackBtn", out var back);
