@@ -141,6 +141,11 @@ public class ExamWindowTests
             $"shot {Shot("4-result")}",
             "click judgeUnitFuPanBtn", "key S", "expect-active Right", "expect-text legendTxt 答对",
             $"shot {Shot("5-review-sheet")}",
+            // The history's row opens this paper again, from the exam tab.
+            "key Escape", "key Escape", "expect-active testResultUI", "click returnMainBtn",
+            "click zhiHistoryBtn", "expect-active openMark", $"shot {Shot("6-history")}",
+            "click HistoryUnit", "expect-text sumScoreTxt 2", "expect-active testResultUI",
+            $"shot {Shot("7-past")}",
         };
         var r = AppProcess.RunScript(display, dir, "move", steps.ToArray(), "--assets", assets);
         Assert.True(r.exitCode == 0, r.output);

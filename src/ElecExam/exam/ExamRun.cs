@@ -140,6 +140,86 @@ public sealed class ExamRun
         }
     }
 
+    /// <summary>The paper as answered, part by part, for the history: each question's result and choice, each board's.</summary>
+    public static List<PaperAnswer> StorePaper(IReadOnlyList<TestPart> parts)
+    {
+        var list = new List<PaperAnswer>();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            if (p.partType == TestPartType.YingHuiBase)
+            {
+                list.Add(new PaperAnswer { id = p.loadedShiCaoID, part = i, result = p.kaobanRight ? 1 : -1, board = 1 });
+                continue;
+            }
+            foreach (var u in p.recordQuestionlist)
+                list.Add(new PaperAnswer { id = u.info.id, part = i, result = Math.Sign(u.result), select = u.selectsStr ?? "" });
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Puts a stored paper back into the parts: their questions with the results and choices given, the points each
+    /// right answer earned, the boards. Entries of questions no longer in the bank, or of parts the paper no longer
+    /// has, are left out.
+    /// </summary>
+    public static void RestorePaper(IReadOnlyList<TestPart> parts, IEnumerable<PaperAnswer> paper, Func<string, QuestionUnit?> find)
+    {
+        foreach (var p in parts)
+        {
+            p.Reset();
+            p.kaobanRight = false;
+            p.loadedShiCaoID = "";
+        }
+        foreach (var a in paper)
+        {
+            if (a == null || a.part < 0 || a.part >= parts.Count) continue;
+            var p = parts[a.part];
+            if (a.board == 1)
+            {
+                if (p.partType != TestPartType.YingHuiBase) continue;
+                p.loadedShiCaoID = a.id ?? "";
+                p.kaobanRight = a.result > 0;
+                continue;
+            }
+            if (p.partType == TestPartType.YingHuiBase || find(a.id ?? "") is not { } u) continue;
+            u.ReSet();
+            u.result = Math.Sign(a.result);
+            u.selectsStr = a.select ?? "";
+            u.testSubPart = SubPartOf(p, u.info);
+            p.recordQuestionlist.Add(u);
+        }
+        foreach (var p in parts)
+        {
+            p.haveCounted = true;
+            p.state = PartState.End;
+            if (p.partType == TestPartType.YingHuiBase) { p.score = p.kaobanRight ? p.MaxScore : 0; continue; }
+            foreach (var u in p.recordQuestionlist)
+                if (u.result > 0) p.score += u.testSubPart?.eachQuestionScore ?? 0;
+        }
+    }
+
+    /// <summary>The sub-part of a part that a question of the bank is drawn for.</summary>
+    static SubPart? SubPartOf(TestPart p, QuestionInfo q)
+    {
+        foreach (var s in p.subPart)
+        {
+            bool fits = s.contentType switch
+            {
+                PartContentType.Judge => q.questionType == (int)MainManager.QuestionType.Judge,
+                PartContentType.Select => q.questionType == (int)MainManager.QuestionType.Select,
+                >= PartContentType.CaiLiao and <= PartContentType.MieHuoQICai => q.questionType == (int)MainManager.QuestionType.Roconginze && q.contentType == (int)s.contentType,
+                PartContentType.CaoZuo => q.questionType == (int)MainManager.QuestionType.WenDa,
+                PartContentType.JiKao => q.questionType == (int)MainManager.QuestionType.JiKao,
+                PartContentType.FindSingle => q.questionType == (int)MainManager.QuestionType.Find && q.singleType == 0,
+                PartContentType.FIndMulity => q.questionType == (int)MainManager.QuestionType.Find && q.singleType == 1,
+                _ => false,
+            };
+            if (fits) return s;
+        }
+        return null;
+    }
+
     /// <summary>What the answer sheet says during a paper: answered, not answered and flagged questions.</summary>
     public static (int answered, int unanswered, int flagged) SheetCounts(IReadOnlyList<QuestionUnit> questions)
     {

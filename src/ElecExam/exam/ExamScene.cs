@@ -351,10 +351,18 @@ public static class ExamScene
         Ui.Panel(dot, Theme.Disabled, 6).raycastTarget = false;
         h.timetxt = Ui.Label(Ui.At(n, "timetxt", 56, 0, 360, 92), "", Theme.SizeSmall + 1, Theme.TextSecondary, TextAnchor.MiddleLeft);
         h.forecastTxt = Ui.Label(Ui.At(n, "forecastTxt", 56, 50, 360, 36), "", Theme.SizeTiny, Theme.Warning, TextAnchor.MiddleLeft);
-        h.scoreTxt = Ui.Label(Ui.At(n, "scoreTxt", 400, 0, 110, 92), "", Theme.SizeTitle, Theme.Text, TextAnchor.MiddleRight, true);
-        var tag = Ui.At(n, "Tag", 524, 26, 96, 40);
+        h.scoreTxt = Ui.Label(Ui.At(n, "scoreTxt", 380, 0, 110, 92), "", Theme.SizeTitle, Theme.Text, TextAnchor.MiddleRight, true);
+        var tag = Ui.At(n, "Tag", 500, 26, 96, 40);
         Ui.Panel(tag, Theme.Background, 20).raycastTarget = false;
         h.hegeTxt = Ui.Label(tag, "hegeTxt", "", Theme.SizeTiny, Theme.Success, TextAnchor.MiddleCenter, true);
+        // A row whose paper was kept opens it: the whole row is its button.
+        var mark = Ui.At(n, "openMark", W - 48, 0, 32, 92);
+        Ui.Label(mark, "›", Theme.SizeTitle, Theme.TextHint, TextAnchor.MiddleCenter);
+        mark.SetActive(false);
+        h.openMark = mark;
+        Ui.HitArea(n);
+        h.button = n.AddComponent<Button>();
+        h.button.interactable = false;
         var line = Ui.At(n, "line", 28, 90, W - 56, 2);
         Ui.Panel(line, Theme.Divider).raycastTarget = false;
         n.AttachComponent(h);

@@ -195,6 +195,38 @@ public sealed class TestResultUI : BackTarget
     /// <summary>Fills the screen from the run that just ended and records the result.</summary>
     public void Init(QuestionUI ui)
     {
+        var info = ui.currentTestInfo;
+        var r = Fill(ui, info?.starttimestr, null, ui.testTimedOut);
+        if (info != null) info.paper = ExamRun.StorePaper(ui.ExamList);
+        ui.SetTestInfo(r.total);
+        FillHistory();
+    }
+
+    /// <summary>
+    /// Shows a paper of the history again: its results as they were, each row's review on that paper's answers.
+    /// False when the entry holds no paper (written before papers were kept).
+    /// </summary>
+    public bool ShowPast(QuestionUI ui, TestInfo past)
+    {
+        var main = Main ?? ui.belongMain;
+        if (past.paper == null || main == null) return false;
+        belongui = ui;
+        var parts = past.productType == 1 ? ui.yinghuitestList : ui.yingzhitestList;
+        ExamRun.RestorePaper(parts, past.paper, main.FindQuestionFromDic);
+        ui.examRun = new ExamRun(parts, past.productType, ui.hegeScore);
+        ui.isTest = true;
+        ui.teststart = false;
+        ui.currentTestInfo = null;
+        ui.currentMode = QuestionUI.QuestionMode.FuPan;
+        main.EnterUI((int)MainManager.UI.QuestionUI);
+        Fill(ui, past.starttimestr, past.endtimestr, false);
+        FillHistory();
+        return true;
+    }
+
+    /// <summary>Fills the screen from the parts of the exam on <paramref name="ui"/> (a finished run or a restored paper).</summary>
+    ExamResult Fill(QuestionUI ui, string? started, string? ended, bool timedOut)
+    {
         Show();
         belongui = ui;
         hegeScore = ui.hegeScore;
@@ -224,15 +256,13 @@ public sealed class TestResultUI : BackTarget
         yingzhiUnitRoot?.SetActive(productType == 0);
         yingHuiUnitRoot?.SetActive(productType == 1);
         Set(examNameTxt, productType == 1 ? "应会模拟考试" : "应知模拟考试");
-        timeOutNotice?.SetActive(ui.testTimedOut);
-        var info = ui.currentTestInfo;
-        if (info != null && DateText.TryParse(info.starttimestr, out var start))
+        timeOutNotice?.SetActive(timedOut);
+        if (DateText.TryParse(started, out var start))
         {
-            var used = ui.Now() - start;
+            var used = (DateText.TryParse(ended, out var end) ? end : ui.Now()) - start;
             Set(timeTxt, $"{start:yyyy年MM月dd日 HH:mm} · 用时{Math.Max(0, (int)used.TotalMinutes)}分{Math.Max(0, used.Seconds):00}秒");
         }
-        ui.SetTestInfo(r.total);
-        FillHistory();
+        return r;
     }
 
     void FillHistory()
@@ -410,7 +440,11 @@ public partial class HistoryShow
         norecordImg?.SetActive(list.Count == 0);
         if (root != null && historyUnitPerfab != null)
             for (int i = list.Count - 1; i >= 0; i--)
-                historyUnitPerfab.Instantiate(root).GetComponent<HistoryUnit>()?.Init(list[i]);
+            {
+                var row = historyUnitPerfab.Instantiate(root).GetComponent<HistoryUnit>();
+                row?.Init(list[i]);
+                row?.Opens(list[i].paper != null ? OpenPaper : null);
+            }
         float pass = (main.GetUI((int)MainManager.UI.QuestionUI) as QuestionUI)?.hegeScore ?? ExamConfig.DefaultPassScore;
         if (summaryTxt != null)
         {
@@ -420,6 +454,15 @@ public partial class HistoryShow
         }
         if (root?.parent?.parent?.GetComponent<ScrollView>() is { } sv) sv.verticalNormalizedPosition = 1;
         node.SetActive(true);
+    }
+
+    /// <summary>A row of the list: that paper's results and reviews, over the list.</summary>
+    void OpenPaper(TestInfo info)
+    {
+        var m = belongmain;
+        if (m?.GetUI((int)MainManager.UI.QuestionUI) is not QuestionUI q || q.testResultUI == null) return;
+        Close();
+        if (!q.testResultUI.ShowPast(q, info)) m.ShowErro("这次考试的答卷没有保存，无法回顾");
     }
 
     public void Close() => node.SetActive(false);
@@ -438,9 +481,25 @@ public sealed class HistoryUnit : Behaviour
     /// <summary>合格 or 不合格 beside the score.</summary>
     public Text? hegeTxt;
     public float passScore = 80;
+    /// <summary>The row's button and its mark; shown when the row opens its paper.</summary>
+    public Button? button;
+    public Node? openMark;
+    Action<TestInfo>? _open;
+    TestInfo? _info;
+
+    /// <summary>Makes the row open its paper with <paramref name="open"/> (null: a plain row).</summary>
+    public void Opens(Action<TestInfo>? open)
+    {
+        _open = open;
+        if (button != null) button.interactable = open != null;
+        openMark?.SetActive(open != null);
+    }
+
+    protected override void Start() => button?.onClick.AddPersistentListener(() => { if (_open != null && _info != null) _open(_info); });
 
     public void Init(TestInfo testInfo)
     {
+        _info = testInfo;
         var time = DateText.TryParse(testInfo.starttimestr, out var t) ? t : MainManager.SystemNow();
         if (timetxt != null) timetxt.text = time.ToString("yyyy年MM月dd日 HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
         if (forecastTxt != null && timetxt != null)

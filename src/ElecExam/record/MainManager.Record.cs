@@ -450,7 +450,7 @@ public sealed partial class MainManager
     public void AddTestInfo(TestInfo info)
     {
         if (record == null) return;
-        var copy = new TestInfo { productType = info.productType, starttimestr = info.starttimestr, endtimestr = info.endtimestr, score = info.score, forecast = info.forecast };
+        var copy = new TestInfo { productType = info.productType, starttimestr = info.starttimestr, endtimestr = info.endtimestr, score = info.score, forecast = info.forecast, paper = info.paper };
         if (copy.productType != 0) (record.yinghuitestlist ??= new()).list.Add(copy);
         else (record.yingzhitestlist ??= new()).list.Add(copy);
         SaveRecord();

@@ -105,6 +105,22 @@ public sealed class TestInfo
     /// <summary>The prediction made as the exam started; null (and not written) when there was none.</summary>
     [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public StoredForecast? forecast;
+    /// <summary>The paper as it was answered, for its review from the history; null (and not written) in older records.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<PaperAnswer>? paper;
+}
+
+/// <summary>One question of a stored paper (or its board): the part it was in, the result and the options chosen.</summary>
+public sealed class PaperAnswer
+{
+    /// <summary>The question's id, or the board's ID when <see cref="board"/> is 1.</summary>
+    public string id = "";
+    public int part;
+    /// <summary>1 right, −1 wrong, 0 not answered.</summary>
+    public int result;
+    /// <summary>The selection text ("1"/"0" per option joined by "|").</summary>
+    public string select = "";
+    public int board;
 }
 
 /// <summary>A prediction as stored beside a mock exam's score.</summary>

@@ -181,6 +181,57 @@ public class ExamScreenTests
         Assert.Equal(new[] { "答对", "答错", "未答" }, bar.legendTxt.Select(t => t.text));
     }
 
+    /// <summary>A history row opens its own paper: the results it had, and reviews on its answers; nothing is added.</summary>
+    [Fact]
+    public void AHistoryRowOpensThatPapersResultsAndReview()
+    {
+        var (app, q, tab) = Open();
+        tab.ClickStartYingZhi();
+        app.Frames(2);
+        var first = q.loadedQuestions.Select(u => u.info.id).ToList();
+        Answer(q, false); Answer(q, true); Answer(q, true);
+        HandIn(q);
+        q.testResultUI!.AgainTest();
+        app.Frames(2);
+        Answer(q, true); Answer(q, true); Answer(q, true);
+        HandIn(q);
+        var stored = History(app);
+        Assert.Equal(2, stored.Count);
+        Assert.Equal(new[] { -1, 1, 1 }, stored[0].paper!.Select(a => a.result));
+        Assert.Equal(first, stored[0].paper!.Select(a => a.id));
+
+        var history = app.manager.historyShow!;
+        history.Show(app.manager, 0);
+        app.Frames(1);
+        var rows = history.root!.children.Select(c => c.GetComponent<HistoryUnit>()!).ToList();
+        Assert.True(rows[1].openMark!.activeSelf);
+        rows[1].button!.onClick.Invoke(); // the older paper, listed second
+        app.Frames(2);
+        var r = q.testResultUI!;
+        Assert.False(history.node.activeSelf);
+        Assert.True(r.node.activeInHierarchy);
+        Assert.Equal(("60", "2", "1"), (r.sumScoreTxt!.text, r.rightNumTxt!.text, r.wromgNumTxt!.text));
+        r.FuPan(r.judgeUnit!);
+        app.Frames(1);
+        Assert.Equal(first.Take(2), q.loadedQuestions.Select(u => u.info.id));
+        Assert.Equal(QuestionUI.State.ShowWrong, q.currentState);
+        Assert.Equal("0|1", q.loadedQuestions[0].selectsStr);
+        Assert.Equal(2, History(app).Count);
+    }
+
+    [Fact]
+    public void AHistoryEntryWithoutAPaperIsAPlainRow()
+    {
+        var (app, _, _) = Open();
+        app.manager.record!.yingzhitestlist.list.Add(new TestInfo { productType = 0, starttimestr = "2026-01-02 03:04:05", score = 90 });
+        var history = app.manager.historyShow!;
+        history.Show(app.manager, 0);
+        app.Frames(1);
+        var row = Assert.Single(history.root!.children).GetComponent<HistoryUnit>()!;
+        Assert.False(row.openMark!.activeSelf);
+        Assert.False(row.button!.interactable);
+    }
+
     [Theory]
     [InlineData(0, 0, false, false, CellLook.Streak)]
     [InlineData(0, 0, true, false, CellLook.Unanswered)]
