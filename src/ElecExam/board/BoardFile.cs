@@ -140,7 +140,7 @@ public sealed class LabelData
     public string text = "";
     public float x, y, w = 200, h = 30;
     public int size = 22;
-    /// <summary>"title" for a bold heading, "hint" for grey small text.</summary>
+    /// <summary>"title" for a bold heading, "hint" for grey small text, "guide" for a practice-only hint in the accent colour.</summary>
     public string style = "";
 }
 
@@ -150,6 +150,8 @@ public sealed class MarqueeData
     public List<float> path = new();
     public string color = "#FFB020";
     public float PaoMaTime = 10, StePtime = 0.1f;
+    /// <summary>A guide shown in practice only (an exam must not show the order it asks for).</summary>
+    public bool practice;
 }
 
 /// <summary>

@@ -107,8 +107,16 @@ public static class BoardScene
         devices.Stretch();
         var elementViews = new Dictionary<string, ElectricObject>(StringComparer.Ordinal);
         foreach (var d in f.devices) DrawDevice(devices, d, f, board, elementViews);
-        foreach (var t in f.texts) DrawText(content, t, f);
-        foreach (var m in f.marquees) DrawMarquee(content, m, f);
+        foreach (var t in f.texts)
+        {
+            var n = DrawText(content, t, f);
+            if (t.style == "guide") k.guides.Add(n);
+        }
+        foreach (var m in f.marquees)
+        {
+            var n = DrawMarquee(content, m, f);
+            if (m.practice) k.guides.Add(n);
+        }
         foreach (var n in f.powerSwtichList) k.powerSwtichList.Add(elementViews[n]);
         foreach (var n in f.swtichList) k.swtichList.Add(elementViews[n]);
         foreach (var n in f.lightsList) if (elementViews[n] is LightObject l) k.lightsList.Add(l);
@@ -190,16 +198,17 @@ public static class BoardScene
         return t;
     }
 
-    static void DrawText(Node content, LabelData t, BoardFile f)
+    static Node DrawText(Node content, LabelData t, BoardFile f)
     {
-        var n = content.AddChild("Label");
+        var n = content.AddChild(t.style == "guide" ? "Guide" : "Label");
         n.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Pos(f, t.x, t.y + t.h), new Vector2(t.w, t.h));
-        var color = t.style == "hint" ? BoardLook.PrintSoft : BoardLook.Print;
-        var label = Ui.Label(n, t.text, t.size, color, TextAnchor.MiddleLeft, t.style == "title");
+        var color = t.style == "hint" ? BoardLook.PrintSoft : t.style == "guide" ? Color.Hex("#B35C00") : BoardLook.Print;
+        var label = Ui.Label(n, t.text, t.size, color, TextAnchor.MiddleLeft, t.style is "title" or "guide");
         label.wrap = false;
+        return n;
     }
 
-    static void DrawMarquee(Node content, MarqueeData m, BoardFile f)
+    static Node DrawMarquee(Node content, MarqueeData m, BoardFile f)
     {
         var n = content.AddChild("PaoMa");
         n.Stretch();
@@ -224,6 +233,7 @@ public static class BoardScene
             p.anchoredPosition = Pos(f, m.path[i], m.path[i + 1]);
             c.GuaiDianList.Add(p.GetComponent<PaoPoint>()!);
         }
+        return n;
     }
 
     static Node Detach(this Node n)
@@ -651,6 +661,27 @@ public static class BoardScene
         var netb = Ui.AtRight(top, "netBtn", 244, 14, 136, 60);
         k.netBtn = Ui.Button(netb, "连通显示", ButtonStyle.Secondary, Theme.SizeSmall, 30);
         k.netOn = ChosenLook(netb, 30, Theme.Accent);
+        // The connectivity view's legend takes the title's place while the view is on.
+        var legend = top.AddChild("netLegend");
+        legend.Stretch(176, 394, 0, 0);
+        var row = legend.AddChild("Row");
+        row.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(720, 40));
+        var dot = Ui.At(row, "NetDot", 0, 12, 16, 16);
+        var di = dot.AddComponent<Image>();
+        di.sprite = Sprite.Ellipse;
+        di.color = BoardLook.NetColor(1);
+        di.raycastTarget = false;
+        Ui.Label(Ui.At(row, "NetText", 24, 0, 300, 40), "同色圆点：相互连通的端子", Theme.SizeSmall, Color.white).raycastTarget = false;
+        var run = Ui.At(row, "FlowLine", 330, 16, 40, 8);
+        Ui.Panel(run, BoardLook.WireColors[2], 4).raycastTarget = false;
+        var rd = Ui.At(run, "FlowDot", 15, -1, 10, 10);
+        var rdi = rd.AddComponent<Image>();
+        rdi.sprite = Sprite.Ellipse;
+        rdi.color = Color.white;
+        rdi.raycastTarget = false;
+        Ui.Label(Ui.At(row, "FlowText", 378, 0, 340, 40), "流动光点：有电流的导线", Theme.SizeSmall, Color.white).raycastTarget = false;
+        legend.SetActive(false);
+        k.netLegend = legend;
         var time = Ui.At(top, "timecountUI", 170, 14, 130, 60);
         Ui.Panel(time, Color.white.WithAlpha(0.2f), 30).raycastTarget = false;
         k.timecountUI = time;
@@ -825,6 +856,7 @@ public static class BoardScene
         k.vetoUI = Strip(root, "vetoUI", Theme.Danger, Color.white, "", TopHeight + 12, out var vt);
         k.vetoTxt = vt;
         k.shortWarn = Strip(root, "shortWarn", Theme.Danger, Color.white, "", TopHeight + 70, out var sw);
+
         k.shortWarnTxt = sw;
         k.tipUI = root.AddChild("tipUI");
         k.tipUI.Place(Ui.BottomCenter, Ui.BottomCenter, Ui.BottomCenter, new Vector2(0, BottomHeight + 16), new Vector2(640, 52));

@@ -255,6 +255,59 @@ public sealed partial class Board
         return found;
     }
 
+    /// <summary>
+    /// The learner's wires that carry current now: on a conductor (wires, bus bars and the devices' conductors as
+    /// they stand, a pulled-in contactor's make contacts closed and break contacts open) that a supply reaches and a
+    /// lit lamp, running motor or meter is connected to.
+    /// </summary>
+    public List<Wire> CarryingWires()
+    {
+        var carrying = new List<Wire>();
+        var lit = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in circuit.elements) if (e is LightElement { lit: true }) lit.Add(e.name);
+        if (lit.Count == 0) return carrying;
+        IndexTerminals();
+        var u = NewJoin();
+        foreach (var w in wires)
+            if (w.To != null) u.Union(_index[w.From], _index[w.To]);
+        foreach (var (a, b) in bridges)
+            if (_byId.TryGetValue(a, out var ta) && _byId.TryGetValue(b, out var tb)) u.Union(_index[ta], _index[tb]);
+        // A contactor drawn without an element of its own runs with the board's latching lamp (the motor it starts).
+        bool latched = false;
+        foreach (var e in circuit.elements) if (e is LightElement { lightType: LightObject.LightType.SP, lit: true }) latched = true;
+        if (latched)
+            foreach (var l in links)
+                if (l.Type == LinkType.NO && circuit[l.Device] == null) lit.Add(l.Device);
+        foreach (var l in links)
+        {
+            bool pulled = lit.Contains(l.Device);
+            bool closed = l.Type switch
+            {
+                LinkType.Series => true,
+                LinkType.NC => !pulled,
+                LinkType.NO => pulled,
+                _ => circuit[l.Device] is not { } e || e.isOn,
+            };
+            if (closed && _byId.TryGetValue(l.A, out var ta) && _byId.TryGetValue(l.B, out var tb)) u.Union(_index[ta], _index[tb]);
+        }
+        var supplied = new HashSet<int>();
+        var loaded = new HashSet<int>();
+        foreach (var t in terminals)
+        {
+            int r = u.Find(_index[t]);
+            if (t.net.Length > 0 && t.net != "PE") supplied.Add(r);
+            int us = t.Id.IndexOf('_');
+            if (us > 0 && lit.Contains(t.Id[..us])) loaded.Add(r);
+        }
+        foreach (var w in wires)
+        {
+            if (w.To == null) continue;
+            int r = u.Find(_index[w.From]);
+            if (supplied.Contains(r) && loaded.Contains(r)) carrying.Add(w);
+        }
+        return carrying;
+    }
+
     // ------------------------------------------------------------------ safety tools
 
     /// <summary>The safety tools of the task ("tester", "sign", "meter").</summary>

@@ -61,6 +61,8 @@ public sealed class KaoBanControl : BaseUI
     public Node? dianluSteps;
     public Button? StepsBtn;
     public Image? dianluImg;
+    /// <summary>Practice-only guides (the order of a power-on or power-cut sequence): hidden in an exam.</summary>
+    public List<Node> guides = new();
     public List<Node> needHideOject = new();
     public List<Node> needShowObject = new();
     public Prefab? delBtnPerfab;
@@ -77,6 +79,8 @@ public sealed class KaoBanControl : BaseUI
     /// <summary>The connectivity overlay: its toggle, the warning strip and its text.</summary>
     public Button? netBtn;
     public Node? netOn, shortWarn;
+    /// <summary>What the connectivity view's marks mean, shown with it.</summary>
+    public Node? netLegend;
     public Text? shortWarnTxt;
     /// <summary>A short hint under the toolbar ("请先选择导线颜色" …), shown for a moment.</summary>
     public Node? tipUI;
@@ -219,6 +223,7 @@ public sealed class KaoBanControl : BaseUI
             timecountUI?.SetActive(true);
         }
         else timecountUI?.SetActive(false);
+        foreach (var g in guides) g.SetActive(currentMode != Mode.Test);
         foreach (var b in btnList) b.HideErro();
         erroList.Clear();
         AgainBtn?.node.SetActive(false);
@@ -369,6 +374,9 @@ public sealed class KaoBanControl : BaseUI
     {
         showNets = !showNets;
         netOn?.SetActive(showNets);
+        netLegend?.SetActive(showNets);
+        netLegend?.Stretch(timecountUI is { activeSelf: true } ? 314 : 176, 394, 0, 0);
+        titleNameTxt?.node.SetActive(!showNets);
         _netsDirty = true;
         if (!showNets) foreach (var b in btnList) b.node.Find("Net")?.SetActive(false);
     }
@@ -772,6 +780,8 @@ public sealed class KaoBanControl : BaseUI
         bool showClear = board.currentState != State.Finish && board.wires.Count > 0;
         if (clearlinesBtn != null && clearlinesBtn.node.activeSelf != showClear) clearlinesBtn.node.SetActive(showClear);
         if (tipUI != null && tipUI.activeSelf && Time.time >= _tipUntil) tipUI.SetActive(false);
+        int lit = LitSignature();
+        if (lit != _lit) { _lit = lit; _netsDirty = true; }
         if (_netsDirty) RefreshNets();
     }
 
@@ -783,9 +793,37 @@ public sealed class KaoBanControl : BaseUI
         else if (returnBtn != null && returnBtn.node.activeInHierarchy) ReturnToSelect();
     }
 
+    int _lit = -1;
+    readonly List<CurrentFlow> _flows = new();
+
+    int LitSignature()
+    {
+        int sig = 0, bit = 1;
+        foreach (var e in board.circuit.elements)
+            if (e is LightElement l) { if (l.lit) sig ^= bit; bit = bit << 1 | (bit >>> 31); }
+        return sig;
+    }
+
+    /// <summary>Light points run along the wires that carry current, while the connectivity view is on.</summary>
+    void RefreshFlow()
+    {
+        foreach (var f in _flows) f.Clear();
+        _flows.Clear();
+        if (!showNets || board.answerShown) return;
+        foreach (var w in board.CarryingWires())
+        {
+            if (w.view is not DrawCurve curve || curve.lineRenderer == null) continue;
+            var flow = curve.node.GetComponent<CurrentFlow>() ?? curve.node.AddComponent<CurrentFlow>();
+            flow.strip = curve.lineRenderer;
+            flow.Build(w.Color == ColorSort.Yellow ? Color.Hex("#3D2F00") : Color.white);
+            _flows.Add(flow);
+        }
+    }
+
     void RefreshNets()
     {
         _netsDirty = false;
+        RefreshFlow();
         var shorts = board.Shorts();
         // An exam warns of nothing: the learner checks the wiring before power-on, or energises the short (a veto item).
         bool warn = shorts.Count > 0 && !board.answerShown && currentMode != Mode.Test;
