@@ -84,8 +84,13 @@ public sealed partial class Board
         var faults = new List<BoardFault>();
         var canon = Canon(ws);
         List<AnswerUnit>? reference = null;
+        Dictionary<Terminal, Terminal>? swapped = null;
         foreach (var acc in Accepted())
-            if (canon.AsSpan().SequenceEqual(Canon(Laid(acc)))) { reference = acc; break; }
+        {
+            var accCanon = Canon(Laid(acc));
+            if (canon.AsSpan().SequenceEqual(accCanon)) { reference = acc; break; }
+            if ((swapped = Swapped(ws, accCanon)) != null) { reference = acc; break; }
+        }
         if (reference == null)
         {
             List<Terminal>? best = null;
@@ -121,7 +126,7 @@ public sealed partial class Board
         }
 
         DeviceRules(faults, ws, rest);
-        ColourRules(faults, ws, rest, reference);
+        ColourRules(faults, ws, rest, reference, swapped);
         return faults;
     }
 
@@ -194,6 +199,39 @@ public sealed partial class Board
                 AddOnce(marks, z);
             }
         return marks;
+    }
+
+    // ------------------------------------------------------------------ interchangeable terminals
+
+    /// <summary>Terminal pairs of a device that may be swapped without changing the circuit (a contact's two ends, a coil's).</summary>
+    public readonly List<(string a, string b)> interchangeable = new();
+
+    /// <summary>
+    /// The swaps of interchangeable terminals under which the wiring has an accepted circuit's nets (each terminal
+    /// of a swapped pair mapped to its fellow), or null when none does. Only pairs where the nets differ are tried.
+    /// </summary>
+    Dictionary<Terminal, Terminal>? Swapped(List<(Terminal a, Terminal z, ColorSort c)> ws, int[] accCanon)
+    {
+        if (interchangeable.Count == 0) return null;
+        var canon = Canon(ws);
+        var pairs = new List<(Terminal a, Terminal b)>();
+        foreach (var (a, b) in interchangeable)
+            if (_byId.TryGetValue(a, out var ta) && _byId.TryGetValue(b, out var tb)
+                && (canon[_index[ta]] != accCanon[_index[ta]] || canon[_index[tb]] != accCanon[_index[tb]]))
+                pairs.Add((ta, tb));
+        if (pairs.Count == 0 || pairs.Count > 12) return null;
+        var map = new Dictionary<Terminal, Terminal>();
+        var moved = new List<(Terminal a, Terminal z, ColorSort c)>(ws.Count);
+        for (int mask = 1; mask < 1 << pairs.Count; mask++)
+        {
+            map.Clear();
+            for (int i = 0; i < pairs.Count; i++)
+                if ((mask & 1 << i) != 0) { map[pairs[i].a] = pairs[i].b; map[pairs[i].b] = pairs[i].a; }
+            moved.Clear();
+            foreach (var (a, z, c) in ws) moved.Add((map.GetValueOrDefault(a, a), map.GetValueOrDefault(z, z), c));
+            if (Canon(moved).AsSpan().SequenceEqual(accCanon)) return new Dictionary<Terminal, Terminal>(map);
+        }
+        return null;
     }
 
     // ------------------------------------------------------------------ veto items
@@ -407,16 +445,22 @@ public sealed partial class Board
         var fuseN = new List<Terminal>();
         var peRcd = new List<Terminal>();
         var peSwitched = new List<Terminal>();
+        var lampN = new List<Terminal>();
+        var socket = new List<Terminal>();
         foreach (var t in terminals)
         {
             var p = rest.Of(t, _index);
             if (p.Length == 0) continue;
+            if (t.kind == "lamp" && t.code == "L" && p == "N") lampN.Add(t);
+            if (t.kind == "socket" && (t.code == "L" ? Kind(p) != 'L' : t.code == "N" ? p != "N" : t.code == "PE" && p != "PE")) socket.Add(t);
             if (p == "N" && t.kind is "switch" or "switch2") phaseN.Add(t);
             if (p == "N" && t.kind == "fuse") fuseN.Add(t);
             if (p == "PE" && t.kind == "rcd") peRcd.Add(t);
             else if (p == "PE" && Switching(t.kind)) peSwitched.Add(t);
         }
         if (phaseN.Count > 0) faults.Add(new BoardFault("switch-in-phase", "开关应控制相线：开关接在了 N 线上", phaseN));
+        if (lampN.Count > 0) faults.Add(new BoardFault("lamp-centre", "相线应经开关接灯座中心触点（L 端）", lampN));
+        if (socket.Count > 0) faults.Add(new BoardFault("socket", "插座应左零右火上接地：L 接相线、N 接零线、PE 接保护线", socket));
         if (fuseN.Count > 0) faults.Add(new BoardFault("fuse-in-phase", "熔断器应装在相线上，不得装在 N 线上", fuseN));
         if (peRcd.Count > 0) faults.Add(new BoardFault("pe-rcd", "PE 线不得接入漏电保护器", peRcd));
         if (peSwitched.Count > 0) faults.Add(new BoardFault("pe-switched", "PE 线不得经过开关、熔断器等电器", peSwitched));
@@ -444,7 +488,8 @@ public sealed partial class Board
 
     static readonly string[] ColourName = { "黄色", "绿色", "红色", "淡蓝色", "黄绿双色" };
 
-    void ColourRules(List<BoardFault> faults, List<(Terminal a, Terminal z, ColorSort c)> ws, Rest rest, List<AnswerUnit>? reference)
+    void ColourRules(List<BoardFault> faults, List<(Terminal a, Terminal z, ColorSort c)> ws, Rest rest, List<AnswerUnit>? reference,
+        Dictionary<Terminal, Terminal>? swapped)
     {
         int[]? refNets = null;
         List<(Terminal a, Terminal z, ColorSort c)>? refWires = null;
@@ -470,7 +515,7 @@ public sealed partial class Board
                 if (reference == null || controlColours.Contains(c)) goto next;
                 refWires ??= Laid(reference);
                 refNets ??= Canon(refWires);
-                int net = refNets[_index[a]];
+                int net = refNets[_index[swapped != null && swapped.TryGetValue(a, out var sa) ? sa : a]];
                 var want = new List<ColorSort>();
                 foreach (var r in refWires)
                     if (refNets[_index[r.a]] == net && !want.Contains(r.c)) want.Add(r.c);
@@ -498,6 +543,27 @@ public sealed partial class Board
         }
         var byCode = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var t in d.terminals) byCode[CodeKey(d.name, t)] = t.name;
+        void Swap(string a, string b)
+        {
+            if (byCode.TryGetValue(a, out var ta) && byCode.TryGetValue(b, out var tb)) interchangeable.Add((ta, tb));
+        }
+        // A contact's two ends and a coil's two ends are alike; a breaker's or a fuse's supply side is not (top in),
+        // nor a lamp holder's or a socket's L and N.
+        switch (d.kind)
+        {
+            case "button":
+                Swap("1", "2");
+                Swap("3", "4");
+                break;
+            case "contactor":
+                Swap("A1", "A2");
+                foreach (var x in new[] { "1", "2", "3", "4", "5", "6", "7", "8" }) { Swap(x + "3", x + "4"); Swap(x + "1", x + "2"); }
+                break;
+            case "relay":
+                Swap("95", "96");
+                Swap("97", "98");
+                break;
+        }
         void L(string a, string b, LinkType type)
         {
             if (byCode.TryGetValue(a, out var ta) && byCode.TryGetValue(b, out var tb)) links.Add(new Link(d.name, ta, tb, type));

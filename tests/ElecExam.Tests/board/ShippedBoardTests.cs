@@ -207,6 +207,14 @@ public class ShippedBoardTests
     [InlineData("SC05", "-PJ_4-QF_3 -QF_4-HL_N -QF_4-XS_N -XT_PE-XS_PE +XT_PE-QF_3:Di +QF_4-XS_PE:Di +PJ_4-HL_N:Blue +HL_N-XS_N:Blue",
         "PE 线不得接入漏电保护器|N 线应经过漏电保护器")]
     [InlineData("SC05", "+XT_PE-HL_N:Di", "N 线与 PE 线不得相连")]
+    // the ends of a contact or a coil are alike: swapped, the circuit is the same
+    [InlineData("SC07", "-FU_2-SB1_1 -SB1_2-SB2_3 +FU_2-SB1_2:Yellow +SB1_1-SB2_3:Yellow", "")]
+    [InlineData("SC07", "-SB2_4-KM_A1 -KM_A2-FR_95 +SB2_4-KM_A2:Yellow +KM_A1-FR_95:Blue", "")]
+    [InlineData("SC12", "-KM1_13-SB2_3 -KM1_14-SB2_4 +KM1_14-SB2_3:Yellow +KM1_13-SB2_4:Yellow", "")]
+    // a lamp holder's, a socket's and a breaker's terminals are not
+    [InlineData("SC01", "-S1_L1-HL_L -QF_4-HL_N +S1_L1-HL_N:Red +QF_4-HL_L:Blue", "接线与电路图不符|相线应经开关接灯座中心触点（L 端）")]
+    [InlineData("SC05", "-QF_2-XS_L -QF_4-XS_N +QF_2-XS_N:Red +QF_4-XS_L:Blue", "接线与电路图不符|插座应左零右火上接地")]
+    [InlineData("SC01", "-XT_L-QF_1 -QF_2-S1_L +XT_L-QF_2:Red +QF_1-S1_L:Red", "接线与电路图不符")]
     public void TheMarksNameTheBrokenRule(string id, string changes, string rules)
     {
         var b = Board.From(Load(id));
