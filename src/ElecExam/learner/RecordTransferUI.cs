@@ -21,6 +21,9 @@ public sealed class RecordTransferUI : Behaviour
 
     public bool isOpen => node.activeSelf;
 
+    /// <summary>The preference that keeps the path of the last export.</summary>
+    public const string LastExportKey = "LastRecordExport";
+
     MainManager? Main => page?.belongMain ?? MainManager.Instance;
 
     protected override void Awake()
@@ -48,7 +51,8 @@ public sealed class RecordTransferUI : Behaviour
         node.SetActive(true);
         var path = DefaultPath();
         exportPathInput?.SetTextWithoutNotify(path);
-        importPathInput?.SetTextWithoutNotify(path);
+        var last = world.Prefs.GetString(LastExportKey, "");
+        importPathInput?.SetTextWithoutNotify(last.Length > 0 ? last : path);
         Say("", true);
     }
 
@@ -109,6 +113,9 @@ public sealed class RecordTransferUI : Behaviour
         {
             Main?.ExportRecord(path);
             Say("导出成功", true, "文件：" + path);
+            // The import field then starts with what was written, here and the next time the panel opens.
+            importPathInput?.SetTextWithoutNotify(path);
+            world.Prefs.SetString(LastExportKey, path);
         }
         catch (RecordTransferException e)
         {
@@ -127,7 +134,7 @@ public sealed class RecordTransferUI : Behaviour
         catch (RecordTransferException e)
         {
             Log.Warning("import refused: " + e.Message);
-            Say("无法导入", false, e.zh + "当前的学习记录未改变。");
+            Say("无法导入", false, e.zh.TrimEnd('\n') + "\n当前的学习记录未改变。");
             return;
         }
         Say("", true);
@@ -151,7 +158,8 @@ public sealed class RecordTransferUI : Behaviour
             var backup = main.ImportRecord(contents);
             // The import entered the home tab below; the panel stays open with its outcome until the learner goes back.
             page?.ShowUI((int)MainPage.PageType.UserInfo);
-            Say("导入成功", true, "共 " + contents.questions + " 题的学习记录" + (backup == null ? "。" : "；原记录已备份为 " + Path.GetFileName(backup) + "。"));
+            string kept = backup == null ? "" : "\n原记录已备份在数据文件夹中：" + RecordExport.OwnLine(RecordExport.MaskPhone(Path.GetFileName(backup), main.UserInfo?.phone ?? "")).TrimEnd('\n');
+            Say("导入成功", true, "共 " + contents.questions + " 题的学习记录。" + kept);
         }
         catch (RecordTransferException e)
         {

@@ -17,6 +17,13 @@ public sealed class RecordTransferException(string zh, string en) : Exception(en
 /// </summary>
 public static class RecordExport
 {
+    /// <summary>A path in a message: on a line of its own, so it never runs into the sentence after it.</summary>
+    public static string OwnLine(string path) => "\n" + path + "\n";
+
+    /// <summary>A file name with the phone number in it masked (138****8000), as the app shows phones.</summary>
+    public static string MaskPhone(string name, string phone)
+        => phone.Length == 11 ? name.Replace(phone, phone[..3] + "****" + phone[7..], StringComparison.Ordinal) : name;
+
     public const string Format = "ElecExam-record";
     /// <summary>2 adds the answer log and the exam day to the record; files of version 1 (without them) still import.</summary>
     public const int Version = 2;
@@ -161,12 +168,12 @@ public static class RecordExport
             throw new RecordTransferException("路径无效，请重新输入。", "the path is not valid: " + e.Message);
         }
         if (Directory.Exists(full) || s.EndsWith('/') || s.EndsWith(Path.DirectorySeparatorChar))
-            throw new RecordTransferException("这是一个文件夹：" + full + "。请在路径末尾写上文件名。", $"{full} is a folder; name a file");
+            throw new RecordTransferException("这是一个文件夹：" + OwnLine(full) + "请在路径末尾写上文件名。", $"{full} is a folder; name a file");
         if (export)
         {
             var dir = Path.GetDirectoryName(full);
             if (dir == null || !Directory.Exists(dir))
-                throw new RecordTransferException("文件夹不存在：" + dir + "。请先建立它，或换一个位置。", $"the folder {dir} does not exist");
+                throw new RecordTransferException("文件夹不存在：" + OwnLine(dir ?? "") + "请先建立它，或换一个位置。", $"the folder {dir} does not exist");
             // Compared with the links on both paths resolved: a linked folder is the folder it leads to.
             var realDir = FilePaths.RealFolder(dir);
             if (dataDir != null && string.Equals(FilePaths.RealFolder(dataDir), realDir,
@@ -175,9 +182,9 @@ public static class RecordExport
             switch (FilePaths.KindOf(full))
             {
                 case FileKind.Link:
-                    throw new RecordTransferException("这个名字是一个链接：" + full + "。为免写到别处，请换一个文件名。", $"{full} is a link; name a plain file");
+                    throw new RecordTransferException("这个名字是一个链接：" + OwnLine(full) + "为免写到别处，请换一个文件名。", $"{full} is a link; name a plain file");
                 case FileKind.Other:
-                    throw new RecordTransferException("这个名字不是普通文件（是设备或管道）：" + full + "。请换一个文件名。", $"{full} is not a regular file (a device or a pipe)");
+                    throw new RecordTransferException("这个名字不是普通文件（是设备或管道）：" + OwnLine(full) + "请换一个文件名。", $"{full} is not a regular file (a device or a pipe)");
             }
             full = Path.Combine(realDir, Path.GetFileName(full));
         }
@@ -188,7 +195,7 @@ public static class RecordExport
     public static byte[] ReadFile(string path)
     {
         if (Directory.Exists(path)) throw new RecordTransferException("这是一个文件夹，请选择导出的学习记录文件。", $"{path} is a folder, not a file");
-        if (!File.Exists(path)) throw new RecordTransferException("找不到这个文件：" + path, $"{path} does not exist");
+        if (!File.Exists(path)) throw new RecordTransferException("找不到这个文件：" + OwnLine(path).TrimEnd('\n'), $"{path} does not exist");
         try
         {
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
