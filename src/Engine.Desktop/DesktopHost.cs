@@ -104,6 +104,7 @@ public sealed class DesktopHost : Game
         _world.Screen.onSizeChanged += () => ResizeForScreen();
         _buttons = new MouseButtons();
         _world.App.urlOpener ??= App.DesktopOpen;
+        if (FileChooser.Available()) _world.App.fileChooser ??= FileChooser.Choose;
         Perf.Mark("host created (SDL initialised, window opened)");
     }
 

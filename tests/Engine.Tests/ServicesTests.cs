@@ -257,4 +257,19 @@ public class AnimationTests
         Assert.Equal(0.5f, anim.node.localScale.X, 2);
         Assert.True(anim.isPlaying);
     }
+
+    /// <summary>The Linux dialogs get the start path as one argument of its own, absolute, so it is never an option.</summary>
+    [Theory]
+    [InlineData("/usr/bin/zenity", true)]
+    [InlineData("/usr/bin/zenity", false)]
+    [InlineData("/usr/bin/kdialog", true)]
+    [InlineData("/usr/bin/kdialog", false)]
+    public void FileDialogArgumentsKeepThePathWhole(string program, bool save)
+    {
+        const string start = "/tmp/a b;$(rm -rf x)|--help.json";
+        var args = FileChooser.LinuxArguments(program, new FileChoice(save, "导出 学习记录", start), start);
+        Assert.Single(args, a => a.Contains(start, StringComparison.Ordinal));
+        Assert.Contains(args, a => a == start || a == "--filename=" + start);
+        Assert.Equal(save, args.Contains(program.EndsWith("kdialog") ? "--getsavefilename" : "--save"));
+    }
 }

@@ -31,10 +31,10 @@ public static class RecordTransferScene
         ui.backBtn = back;
 
         float y = Ui.TitleHeight + Pad;
-        (ui.exportPathInput, ui.exportRecordBtn, ui.exportClearBtn) = Card(n, "ExportCard", y, "导出学习记录", "exportPathInput", "exportRecordBtn", "导出",
+        (ui.exportPathInput, ui.exportRecordBtn, ui.exportClearBtn, ui.exportChooseBtn) = Card(n, "ExportCard", y, "导出学习记录", "exportPathInput", "exportRecordBtn", "导出",
             "把学习进度（每题的熟练度、错题、收藏、练习位置、训练计划和考试记录）写入一个 JSON 文件，可复制到其他电脑导入。");
         y += 356 + Pad;
-        (ui.importPathInput, ui.importRecordBtn, ui.importClearBtn) = Card(n, "ImportCard", y, "导入学习记录", "importPathInput", "importRecordBtn", "导入",
+        (ui.importPathInput, ui.importRecordBtn, ui.importClearBtn, ui.importChooseBtn) = Card(n, "ImportCard", y, "导入学习记录", "importPathInput", "importRecordBtn", "导入",
             "读取导出的文件，替换当前学员的学习记录。导入前会检查文件，并把当前记录备份在数据文件夹中。");
         y += 356 + Pad;
 
@@ -49,7 +49,7 @@ public static class RecordTransferScene
         return ui;
     }
 
-    static (TextInput, Button, Button) Card(Node n, string name, float y, string title, string inputName, string btnName, string label, string text)
+    static (TextInput, Button, Button, Button) Card(Node n, string name, float y, string title, string inputName, string btnName, string label, string text)
     {
         var card = Ui.At(n, name, Pad, y, W, 356);
         Ui.Panel(card, Theme.Card, Theme.RadiusCard);
@@ -59,13 +59,17 @@ public static class RecordTransferScene
         Ui.Label(s, text, Theme.SizeSmall, Theme.TextSecondary, TextAnchor.UpperLeft).lineSpacing = 1.15f;
         var l = Ui.At(card, "PathLabel", 32, 160, W - 64, 32);
         Ui.Label(l, "文件路径", Theme.SizeTiny + 1, Theme.TextHint);
-        var box = Ui.At(card, inputName, 32, 196, W - 64, 64);
+        const float ChooseW = 152;
+        float boxW = W - 64 - ChooseW - 12;
+        var box = Ui.At(card, inputName, 32, 196, boxW, 64);
         box.AddComponent<Mask>();
         var input = Ui.Input(box, "文件路径，如 ~/Documents/学习记录.json", Theme.SizeSmall - 2);
         box.Find("Text")!.Stretch(20, 64, 0, 0);
         box.Find("Placeholder")!.Stretch(20, 64, 0, 0);
-        var cb = SearchScene.ClearButton(box, inputName.Replace("PathInput", "ClearBtn"), W - 64 - 60, 4, 56, Theme.SizeSmall);
+        var cb = SearchScene.ClearButton(box, inputName.Replace("PathInput", "ClearBtn"), boxW - 60, 4, 56, Theme.SizeSmall);
+        // The system's own file dialog; the typed path stays the way where there is none.
+        var choose = Ui.Button(Ui.At(card, inputName.Replace("PathInput", "ChooseBtn"), 32 + boxW + 12, 196, ChooseW, 64), "选择文件", ButtonStyle.Secondary, Theme.SizeSmall);
         var btn = Ui.Button(Ui.At(card, btnName, 32, 276, W - 64, 64), label, ButtonStyle.Primary, Theme.SizeBody);
-        return (input, btn, cb);
+        return (input, btn, cb, choose);
     }
 }

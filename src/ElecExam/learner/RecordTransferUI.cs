@@ -11,6 +11,8 @@ public sealed class RecordTransferUI : Behaviour
     public MainPage? page;
     public TextInput? exportPathInput, importPathInput;
     public Button? exportRecordBtn, importRecordBtn, backBtn, exportClearBtn, importClearBtn;
+    /// <summary>选择文件: the system's file dialog for each field.</summary>
+    public Button? exportChooseBtn, importChooseBtn;
     /// <summary>The outcome of the last export or import.</summary>
     public Text? recordTransferTxt;
     /// <summary>Its details: where the file went, what was kept.</summary>
@@ -33,6 +35,8 @@ public sealed class RecordTransferUI : Behaviour
         backBtn?.onClick.AddListener(() => Close());
         exportClearBtn?.onClick.AddListener(() => ClearField(exportPathInput));
         importClearBtn?.onClick.AddListener(() => ClearField(importPathInput));
+        exportChooseBtn?.onClick.AddListener(() => Choose(true));
+        importChooseBtn?.onClick.AddListener(() => Choose(false));
     }
 
     static void ClearField(TextInput? input)
@@ -88,6 +92,34 @@ public sealed class RecordTransferUI : Behaviour
             Say(export ? "导出失败" : "无法导入", false, e.zh);
             return null;
         }
+    }
+
+    public const string NoChooserWord = "这台电脑没有可用的文件选择窗口，请在上面输入文件路径。";
+
+    /// <summary>
+    /// Opens the system's file dialog at the field's path; the file chosen goes into the field and is exported or
+    /// imported as a typed path would be, with the same checks. Cancelling changes nothing.
+    /// </summary>
+    public void Choose(bool export)
+    {
+        var field = export ? exportPathInput : importPathInput;
+        var chooser = world.App.fileChooser;
+        if (chooser == null)
+        {
+            Say(export ? "无法选择文件" : "无法选择文件", false, NoChooserWord);
+            return;
+        }
+        string start = field?.text ?? "";
+        try { start = RecordExport.ResolvePath(start, baseDir, RecordExport.DefaultFileName(Main?.UserInfo?.phone ?? "", DateTime.Now), true, null); }
+        catch (RecordTransferException) { start = baseDir; }
+        var choice = new FileChoice(export, export ? "导出学习记录" : "导入学习记录", start);
+        world.StartRoutine(async () =>
+        {
+            var chosen = await chooser(choice);
+            if (chosen == null || !node.activeInHierarchy) return;
+            field?.SetTextWithoutNotify(chosen);
+            if (export) ClickExport(); else ClickImport();
+        }, "ChooseRecordFile");
     }
 
     public void ClickExport()

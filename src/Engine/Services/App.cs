@@ -11,6 +11,8 @@ public sealed class App
     /// <summary>The host's way of opening an address: true once a browser took it. Headless runs only log it.</summary>
     public Func<string, Task<bool>>? urlOpener;
     public readonly List<string> openedUrls = new();
+    /// <summary>The host's file dialog: the chosen path, or null when cancelled; null itself where there is none (headless).</summary>
+    public Func<FileChoice, Task<string?>>? fileChooser;
 
     public void Quit()
     {

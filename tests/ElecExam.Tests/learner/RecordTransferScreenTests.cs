@@ -56,4 +56,39 @@ public class RecordTransferScreenTests
         Assert.True(at + 1 < lines.Length, ui.recordTransferDetailTxt.text);
         Assert.False(lines[at + 1].StartsWith('。'));
     }
+
+    /// <summary>选择文件: the dialog's file goes through the same checks as a typed one; cancelling changes nothing;
+    /// without a dialog the panel says to type the path.</summary>
+    [Fact]
+    public void TheFileDialogFillsTheFieldAndItsFileIsCheckedAsATypedOne()
+    {
+        var (app, ui) = Panel();
+        var asked = new List<FileChoice>();
+        string? answer = null;
+        app.world.App.fileChooser = c => { asked.Add(c); return Task.FromResult(answer); };
+        var before = ui.exportPathInput!.text;
+        ui.Choose(true);
+        app.Frames(1);
+        Assert.True(asked[0].save);
+        Assert.Equal(before, asked[0].startPath);
+        Assert.Equal(before, ui.exportPathInput.text);
+        Assert.Equal("", ui.recordTransferTxt!.text);
+
+        answer = Path.Combine(ui.baseDir, "picked.json");
+        ui.Choose(true);
+        app.Frames(1);
+        Assert.Equal(answer, ui.exportPathInput.text);
+        Assert.Equal("导出成功", ui.recordTransferTxt.text);
+        Assert.True(File.Exists(answer));
+
+        answer = ui.baseDir; // a folder from the dialog is refused as a typed one would be
+        ui.Choose(false);
+        app.Frames(1);
+        Assert.False(asked[^1].save);
+        Assert.Equal("无法导入", ui.recordTransferTxt.text);
+
+        app.world.App.fileChooser = null;
+        ui.Choose(false);
+        Assert.Equal(RecordTransferUI.NoChooserWord, ui.recordTransferDetailTxt!.text);
+    }
 }
