@@ -17,6 +17,8 @@ public static class Marking
     public const string SortRightWord = "回答正确";
     public const string SortWrongWord = "回答错误";
     public const string UnansweredWord = "未作答";
+    /// <summary>The memorise line of a task, whose answers stand under each step.</summary>
+    public const string TaskBeiTiWord = "正确答案见各步骤";
 
     /// <summary>The two options of a judge question.</summary>
     public static readonly string[] JudgeOptions = "正确|错误".Split('|');
@@ -88,7 +90,7 @@ public static class Marking
     {
         QuestionUI.State.ShowRight => IsSort(q) || IsTask(q) ? SortRightWord : IsWenDa(q) ? WenDaRightWord : RightWord + DisplayAnswer(q),
         QuestionUI.State.ShowWrong => IsSort(q) || IsTask(q) ? SortWrongWord : IsWenDa(q) ? WenDaWrongWord : WrongWord + DisplayAnswer(q),
-        QuestionUI.State.BeiTi => IsSort(q) || IsTask(q) ? BeiTIWord : BeiTIWord + DisplayAnswer(q),
+        QuestionUI.State.BeiTi => IsTask(q) ? TaskBeiTiWord : IsSort(q) ? BeiTIWord : BeiTIWord + DisplayAnswer(q),
         _ => "",
     };
 

@@ -162,4 +162,15 @@ public class TaskTests
             Assert.Single(kinds);
         }
     }
+
+    [Theory]
+    [InlineData(QuestionUI.State.ShowRight, "回答正确")]
+    [InlineData(QuestionUI.State.ShowWrong, "回答错误")]
+    [InlineData(QuestionUI.State.BeiTi, "正确答案见各步骤")]
+    public void ATasksResultLineNamesNoOptionLetters(QuestionUI.State state, string line)
+    {
+        var q = Fixture.Q("3-9", 3, singleType: 3, contentType: 1, productType: 1, answer: "", selects: "");
+        Assert.Equal(line, Marking.ResultLine(q, state));
+        Assert.Equal("未作答", Marking.UnansweredLine(q));
+    }
 }
