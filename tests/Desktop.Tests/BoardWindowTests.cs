@@ -262,6 +262,36 @@ public class BoardWindowTests
     }
 
     [SkippableFact]
+    public void TheDiagramIsDrawnTheCurrentRunsInTheConnectivityViewAndThePowerOnOrderIsShown()
+    {
+        var display = _x.Require();
+        var dir = AppProcess.TempDir("diagram");
+        string Shot(string n) => "shot " + Path.Combine(dir, n + ".png");
+        var sc07 = BoardScript.Load("SC07");
+        var steps = new List<string>(BoardScript.SignIn);
+        steps.AddRange(BoardScript.Open("SC07", 6));
+        steps.AddRange(new[]
+        {
+            "click noCaution", "wait 1.2", "key Escape", "wait 0.3",
+            "click OpenDianLuBtn", "expect-active Drawing", "expect-active StepsBtn", Shot("1-diagram"),
+            "click StepsBtn", "expect-active StepsText", Shot("2-steps"), "click StepsBtn", "expect-active Drawing",
+            "key Escape", "wait 0.3", "expect-active ConfirmBtn",
+        });
+        steps.AddRange(BoardScript.Wire(sc07, sc07.answerList));
+        steps.AddRange(new[]
+        {
+            "click QF", "wait 0.4", "click SB2", "wait 0.4", "expect-active M_Lit",
+            "click netBtn", "expect-active netLegend", "expect-active Flow", "wait 0.5", Shot("3-current"),
+            "click netBtn", "wait 0.3", "expect-active Title",
+            "key Escape", "wait 1.2",
+        });
+        steps.AddRange(BoardScript.Open("SC08", 7));
+        steps.AddRange(new[] { "expect-active Guide", "expect-active PaoPoint", Shot("4-power-on-order"), "key Escape", "wait 1.2", "expect-active MainPage" });
+        var r = Run(display, dir, "diagram", steps);
+        Assert.True(r.exitCode == 0, r.output);
+    }
+
+    [SkippableFact]
     public void TheSwitchDemoStepsThroughBothSwitchesAndShowsItsPanels()
     {
         var display = _x.Require();

@@ -107,7 +107,7 @@ public sealed class DrawCurve : Behaviour
         if (route == null)
         {
             // Routed where it shows, so a hidden answer group costs nothing until it is opened.
-            if (!node.activeInHierarchy) { _routePending = true; return; }
+            if (!node.activeInHierarchy || !router!.Take(Time.frameCount)) { _routePending = true; return; }
             route = router!.Route(pointstart!.sort, pointend!.sort, this);
             _drawn0 = new Vector2(float.NaN);
         }

@@ -365,6 +365,7 @@ public static class SchematicSymbols
             {
                 if (!codes.TryGetValue(s.pins[i], out var code) || code.Length == 0) continue;
                 if (s.type == "supply") k.Text(code, pins[i].X, pins[i].Y - 0.6f, 0.55f);
+                else if (s.type == "ct") k.Text(code, pins[i].X + (i < 2 ? 0.14f : 0.3f), pins[i].Y + (i == 0 ? 0.42f : i == 1 ? -0.42f : i == 2 ? -0.3f : 0.3f), 0.44f, TextAnchor.MiddleLeft);
                 else if (s.type is "meter" or "meterup") k.Text(code, pins[i].X + 0.14f, pins[i].Y + (s.type == "meter" ? -0.42f : 0.42f), 0.44f, TextAnchor.MiddleLeft);
                 else if (s.type is "motor" or "motor6") k.Text(code, pins[i].X + 0.14f, pins[i].Y + (i is 3 or 4 or 5 && s.type == "motor6" ? -0.42f : 0.42f), 0.44f, TextAnchor.MiddleLeft);
                 else if (s.type is not ("lamp" or "socket" or "tube" or "fuse")) k.Text(code, pins[i].X + 0.14f, pins[i].Y + (i % 2 == 0 ? 0.42f : -0.42f), 0.44f, TextAnchor.MiddleLeft);

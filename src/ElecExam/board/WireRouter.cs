@@ -19,6 +19,19 @@ public sealed class WireRouter
     readonly byte[] _body;               // per node: 1 on a device's caption band, 2 inside a device, 3 on a terminal's code
     readonly int[] _edgeH, _edgeV;       // wires laid along each grid edge
     readonly Dictionary<object, List<(int edge, bool h)>> _laid = new();
+    int _frame = -1, _routedThisFrame;
+    public const int PerFrame = 8;
+
+    /// <summary>
+    /// Whether another wire may be routed in frame <paramref name="frame"/>: a group shown at once (the answer view)
+    /// is laid over a few frames rather than in one long one.
+    /// </summary>
+    public bool Take(int frame)
+    {
+        if (frame != _frame) { _frame = frame; _routedThisFrame = 0; }
+        return _routedThisFrame++ < PerFrame;
+    }
+
     /// <summary>Wires that found no way beside the others and run along one somewhere.</summary>
     public int crowded { get; private set; }
 
