@@ -89,12 +89,14 @@ public sealed class LinePlay : Behaviour
     public float time;
     public float fluqency = 0.4f;
     public State currentState;
+    /// <summary>Blinks from the start (a guide shown with its board) instead of waiting hidden.</summary>
+    public bool autoPlay;
 
     protected override void Start()
     {
         normalArrowlist = node.children.ToList();
         greenArrowList = normalArrowlist.Where(a => a.childCount > 0).Select(a => a.GetChild(0)).ToList();
-        SetState(State.UNActive);
+        SetState(autoPlay ? State.Play : State.UNActive);
     }
 
     public void SetState(State newState)

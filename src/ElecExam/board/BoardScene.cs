@@ -115,7 +115,9 @@ public static class BoardScene
         foreach (var m in f.marquees)
         {
             var n = DrawMarquee(content, m, f);
-            if (m.practice) k.guides.Add(n);
+            if (!m.practice) continue;
+            k.guides.Add(n);
+            k.guides.Add(DrawArrows(content, m, f));
         }
         foreach (var n in f.powerSwtichList) k.powerSwtichList.Add(elementViews[n]);
         foreach (var n in f.swtichList) k.swtichList.Add(elementViews[n]);
@@ -236,6 +238,28 @@ public static class BoardScene
         return n;
     }
 
+    /// <summary>A guide line: an arrow between each two corner points of a sequence, blinking in turns.</summary>
+    static Node DrawArrows(Node content, MarqueeData m, BoardFile f)
+    {
+        var n = content.AddChild("GuideLine");
+        n.Stretch();
+        for (int i = 0; i + 3 < m.path.Count; i += 2)
+        {
+            var a = new Vector2(m.path[i], m.path[i + 1]);
+            var b = new Vector2(m.path[i + 2], m.path[i + 3]);
+            var mid = (a + b) / 2;
+            var arrow = n.AddChild("Arrow");
+            arrow.Place(Vector2.Zero, Vector2.Zero, Ui.Center, Pos(f, mid.X, mid.Y - 22), new Vector2(60, 40));
+            arrow.localRotation = -MathF.Atan2(b.Y - a.Y, b.X - a.X) * 180 / MathF.PI;
+            Ui.Label(arrow, "Text", "→", 34, Color.Hex("#FFB870"), TextAnchor.MiddleCenter, true).raycastTarget = false;
+            var lit = arrow.AddChild("Lit");
+            lit.Stretch();
+            Ui.Label(lit, "Text", "→", 34, Color.Hex("#E06A00"), TextAnchor.MiddleCenter, true).raycastTarget = false;
+        }
+        n.AddComponent<LinePlay>().autoPlay = true;
+        return n;
+    }
+
     static Node Detach(this Node n)
     {
         n.SetParent(null, false);
@@ -285,7 +309,7 @@ public static class BoardScene
                 Shape(box, "Dial", Sprite.Ellipse, Color.Hex("#F4F1E6"), w / 2, h * 0.42f, r, r);
                 Shape(box, "Rim", Sprite.Ring(4), Color.Hex("#8A929C"), w / 2, h * 0.42f, r, r);
                 Caption(box, "Sym", d.kind == "ammeter" ? "A" : "V", w / 2, h * 0.42f + r * 0.24f, 40, 30, 24, BoardLook.Print, true);
-                Caption(box, "Scale", d.kind == "ammeter" ? "0 ─ 50 A" : "0 ─ 450 V", w / 2, h * 0.42f + r * 0.5f + 16, w, 22, 15, BoardLook.PrintSoft);
+                Caption(box, "Scale", d.kind == "ammeter" ? "0–50 A" : "0–450 V", w / 2, h * 0.42f + r * 0.4f, r, 18, 13, BoardLook.PrintSoft);
                 break;
             }
             case "ct":

@@ -78,7 +78,7 @@ public class CurrentFlowTests
     }
 
     [Fact]
-    public void ThePowerOnOrderRunsAsAMarqueeInPracticeAndIsHiddenInTheExam()
+    public void ThePowerOnOrderRunsAsAMarqueeWithBlinkingArrowsInPracticeAndIsHiddenInTheExam()
     {
         var (app, k) = Enter("SC08");
         var guide = k.guides.First(g => g.GetComponent<PaoMadengControl>() != null);
@@ -91,6 +91,13 @@ public class CurrentFlowTests
         Assert.NotEqual(first, marquee.runsort);
         Assert.True(marquee.PaoMaList[^1].node.anchoredPosition.X > marquee.PaoMaList[0].node.anchoredPosition.X);
         Assert.Contains(k.guides, g => g.GetComponentInChildren<Text>()?.text.StartsWith("送电") == true);
+        // the arrows between the steps blink in turns
+        var arrows = k.guides.Select(g => g.GetComponent<LinePlay>()).First(l => l != null)!;
+        Assert.Equal(LinePlay.State.Play, arrows.currentState);
+        Assert.Equal(2, arrows.normalArrowlist.Count);
+        bool firstShown = arrows.normalArrowlist[0].activeSelf;
+        app.Frames(30);
+        Assert.NotEqual(firstShown, arrows.normalArrowlist[0].activeSelf);
 
         app.manager.EnterKaoBan("SC08", KaoBanControl.Mode.Test, true, new TestPart());
         app.Frames(3);
