@@ -14,9 +14,10 @@ public sealed record BoardFault(string Rule, string Text, IReadOnlyList<Terminal
 /// <summary>
 /// The check by circuit. The learner's nets (union–find over terminals joined by wires, bus bars and pass-through
 /// pairs; switch contacts open, so a wire round a switch never equals one through it) must equal the nets of one
-/// accepted circuit, and the rules hold over the nets at rest (switches on, buttons released, coils dropped out):
-/// no supply joined to another, switches and fuses in a phase, PE through no switching device and no RCD, an RCD
-/// carrying the load's phase and neutral, each conductor in its colour, no wire doubling a joined pair.
+/// accepted circuit, up to swapping the two ends of a contact or a coil, and the rules hold over the nets at rest
+/// (switches on, buttons released, coils dropped out): no supply joined to another, switches and fuses in a phase,
+/// the phase to a lamp holder's L and a socket's terminals in place, PE through no switching device and no RCD, an
+/// RCD carrying the load's phase and neutral, each conductor in its colour, no wire doubling a joined pair.
 /// </summary>
 public sealed partial class Board
 {
