@@ -31,7 +31,7 @@ public static class GeneratedBoard
 /// A frame of a 40-wire board, headless, in the window's landscape size. Baseline: an idle frame of the same board.
 /// Against it: a frame while the wire handle is dragged (update, the dragged wire's curve, layout), a frame while
 /// the view is panned (no wire moves in board units: no curve is rebuilt), the raw curve of one long wire, the
-/// answer check of 40 wires, and entering the board (clone, build, first frame).
+/// answer check of 40 wires, one wire laid on the grid beside the 40, and entering the board (clone, build, first frame).
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 public class BoardFrame
@@ -44,6 +44,7 @@ public class BoardFrame
     bool _flip;
     readonly List<Vector2> _points = new();
     Board _model = null!;
+    WireRouter _router = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -72,6 +73,9 @@ public class BoardFrame
         _a = view.center - new Vector2(200, 80);
         _b = view.center + new Vector2(220, 60);
         Frames(5);
+        _router = new WireRouter(GeneratedBoard.Make());
+        int n = 0;
+        foreach (var w in GeneratedBoard.Make().answerList) _router.Route(w.sort1, w.sort2, n++);
         _model = Board.From(GeneratedBoard.Make());
         foreach (var a in _model.answerList) _model.TryConnect(a.sort1, a.sort2, a.lineColor, out _);
     }
@@ -109,6 +113,14 @@ public class BoardFrame
 
     [Benchmark]
     public bool CheckAnswerOf40Wires() => _model.CheckAnswer();
+
+    /// <summary>One wire laid on the grid, as when the learner finishes it (with the board's 40 wires laid).</summary>
+    [Benchmark]
+    public int RouteOneWire()
+    {
+        _router.Forget(this);
+        return _router.Route("X0_0", "X6_9", this).Count;
+    }
 
     [Benchmark]
     public void EnterTheBoard()
