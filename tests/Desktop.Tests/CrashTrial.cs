@@ -167,6 +167,11 @@ public static partial class CrashTrial
     }
 }
 
+/// <summary>Runs alone, after the parallel tests: its kill window is measured, and other tests' load would move it.</summary>
+[CollectionDefinition("crash trial", DisableParallelization = true)]
+public sealed class CrashTrialAlone;
+
+[Collection("crash trial")]
 public class CrashTrialTests(ITestOutputHelper output)
 {
     /// <summary>20 trials here; ELECEXAM_CRASH_TRIALS=200 for the documented run.</summary>
