@@ -150,6 +150,7 @@ public partial class QuestionUI
         showParse?.Close();
         showImage?.Close();
         FinishUI?.SetActive(false);
+        ClearMarks();
         if (currentMode == QuestionMode.FuPan)
         {
             ShowTestResult();
@@ -179,6 +180,17 @@ public partial class QuestionUI
         ReadQuestion(quesitonIndex);
         UpdateShowRecord();
         if (Main?.record is { firstInQuestion: 0 }) firstInUI?.SetActive(true);
+    }
+
+    /// <summary>Ends the ✓/✗ of the last answer, so a new run starts without it.</summary>
+    void ClearMarks()
+    {
+        foreach (var mark in new[] { rightAnim, wrongAnim })
+        {
+            if (mark == null) continue;
+            mark.Stop();
+            mark.node.Find("Disc")?.SetActive(false);
+        }
     }
 
     /// <summary>Fills <see cref="loadedQuestions"/> for the mode and sets the start position.</summary>

@@ -61,6 +61,32 @@ public class ProgressScreenTests
     }
 
     [Fact]
+    public void ANewRunOpenedRightAfterAnAnswerShowsNoMarkOfThatAnswer()
+    {
+        var (app, page, q) = Home();
+        foreach (bool right in new[] { true, false })
+        {
+            page.topicPracticeUI!.Open();
+            app.Frames(2);
+            app.Click(page.topicPracticeUI.list!.Find("topicRow0")!);
+            AnswerShown(app, q, right);
+            Assert.True((right ? q.rightAnim : q.wrongAnim)!.node.Find("Disc")!.activeSelf);
+            app.Press(Key.Escape);
+            app.Frames(1);
+            app.Click(page.topicPracticeUI.list!.Find("topicRow1")!);
+            app.Frames(1);
+            foreach (var mark in new[] { q.rightAnim!, q.wrongAnim! })
+            {
+                Assert.False(mark.isPlaying);
+                Assert.False(mark.node.Find("Disc")!.activeSelf);
+            }
+            app.Press(Key.Escape);
+            app.Press(Key.Escape);
+            app.Frames(2);
+        }
+    }
+
+    [Fact]
     public void TheSmartReviewTakesAnsweredQuestionsLowestRecallFirstAndLogsItsAnswersAsReview()
     {
         var (app, page, q) = Home();
