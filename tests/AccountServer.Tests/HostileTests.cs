@@ -127,52 +127,8 @@ public abstract class HostileTests(ITestOutputHelper output) : OnStore
         for (int i = 0; i < 4; i++) answers.Add(ErrorCode(await s.RequestCode("1390000000" + i, "10.9.9." + (i + 1))));
         Assert.Equal(new[] { 0, 0, ErrorCodes.TooFrequent, ErrorCodes.TooFrequent }, answers);
     }
-}
-
-public sealed class HostileTestsOnSqlite(ITestOutputHelper output) : HostileTests(output);
-
-public sealed class HostileTestsOnPostgres(ITestOutputHelper output) : HostileTests(output)
-{
-    protected override bool Postgres => true;
-}
-
-/// <summary>Two server instances on one PostgreSQL store: one service, whichever instance answers.</summary>
-public sealed class TwoInstanceTests(ITestOutputHelper output) : OnStore
-{
-    protected override bool Postgres => true;
-    const string Phone = "13800138000";
 
     [SkippableFact]
-    public async Task A_code_sent_through_one_instance_signs_in_through_the_other_and_limits_hold_under_races()
-    {
-        await using var a = await StartAsync();
-        await using var b = await StartSecondAsync(o => o with { Clock = () => a.Now });
-        var (token, code) = await a.CodeFor(Phone);
-        Assert.Equal(ErrorCodes.TooFrequent, ErrorCode(await b.RequestCode(Phone)));
-        string wrong = ((int.Parse(code) + 1) % 10000).ToString("D4");
-
-        // Fifty wrong guesses raced over both instances, the right code among the last: at most five are checked.
-        var guesses = await Task.WhenAll(Enumerable.Range(0, 50).Select(i => (i % 2 == 0 ? a : b).SignIn(Phone, i == 47 ? code : wrong, token)));
-        int wrongAnswers = guesses.Count(g => ErrorCode(g) == ErrorCodes.WrongCode);
-        int successes = guesses.Count(g => ErrorCode(g) == 0);
-        Assert.True(wrongAnswers <= 4 && successes <= 1, $"{wrongAnswers} wrong, {successes} right");
-
-        // A fresh code through b signs in through a.
-        a.Advance(TimeSpan.FromMinutes(2));
-        var (t2, c2) = await b.CodeFor("13900139000");
-        Assert.Equal(0, ErrorCode(await a.SignIn("13900139000", c2, t2)));
-
-        // One address's code budget (5 a minute) holds across instances under a race of 40.
-        var race = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => (i % 2 == 0 ? a : b).RequestCode("1370000" + i.ToString("D4"), "10.7.7.7")));
-        Assert.Equal(5, race.Count(r => ErrorCode(r) == 0));
-        output.WriteLine($"raced guesses: {wrongAnswers} wrong-code answers, {successes} success; raced code requests: 5 of 40 sent");
-    }
-}
-
-/// <summary>Connection floods and the server's log.</summary>
-public sealed class FloodTests(ITestOutputHelper output)
-{
-    [Fact]
     public async Task A_flood_of_idle_connections_is_bounded_and_learners_keep_signing_in()
     {
         await using var s = await StartAsync(tune: o => o with { MaxConnections = 64, KeepAliveTimeout = TimeSpan.FromSeconds(20), HeadersTimeout = TimeSpan.FromSeconds(2) });
@@ -217,9 +173,53 @@ public sealed class FloodTests(ITestOutputHelper output)
         using var resp = await fresh.PostAsync(Sms, content);
         Assert.Equal(HttpStatusCode.OK, resp.StatusCode);
         long after = Process.GetCurrentProcess().WorkingSet64;
-        output.WriteLine($"2000 idle connections against a limit of 64: working set {before / 1048576} MiB -> {after / 1048576} MiB");
+        output.WriteLine($"{s.StoreKind}: 2000 slow connections against a limit of 64: working set {before / 1048576} MiB -> {after / 1048576} MiB");
     }
+}
 
+public sealed class HostileTestsOnSqlite(ITestOutputHelper output) : HostileTests(output);
+
+public sealed class HostileTestsOnPostgres(ITestOutputHelper output) : HostileTests(output)
+{
+    protected override bool Postgres => true;
+}
+
+/// <summary>Two server instances on one PostgreSQL store: one service, whichever instance answers.</summary>
+public sealed class TwoInstanceTests(ITestOutputHelper output) : OnStore
+{
+    protected override bool Postgres => true;
+    const string Phone = "13800138000";
+
+    [SkippableFact]
+    public async Task A_code_sent_through_one_instance_signs_in_through_the_other_and_limits_hold_under_races()
+    {
+        await using var a = await StartAsync();
+        await using var b = await StartSecondAsync(o => o with { Clock = () => a.Now });
+        var (token, code) = await a.CodeFor(Phone);
+        Assert.Equal(ErrorCodes.TooFrequent, ErrorCode(await b.RequestCode(Phone)));
+        string wrong = ((int.Parse(code) + 1) % 10000).ToString("D4");
+
+        // Fifty wrong guesses raced over both instances, the right code among the last: at most five are checked.
+        var guesses = await Task.WhenAll(Enumerable.Range(0, 50).Select(i => (i % 2 == 0 ? a : b).SignIn(Phone, i == 47 ? code : wrong, token)));
+        int wrongAnswers = guesses.Count(g => ErrorCode(g) == ErrorCodes.WrongCode);
+        int successes = guesses.Count(g => ErrorCode(g) == 0);
+        Assert.True(wrongAnswers <= 4 && successes <= 1, $"{wrongAnswers} wrong, {successes} right");
+
+        // A fresh code through b signs in through a.
+        a.Advance(TimeSpan.FromMinutes(2));
+        var (t2, c2) = await b.CodeFor("13900139000");
+        Assert.Equal(0, ErrorCode(await a.SignIn("13900139000", c2, t2)));
+
+        // One address's code budget (5 a minute) holds across instances under a race of 40.
+        var race = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => (i % 2 == 0 ? a : b).RequestCode("1370000" + i.ToString("D4"), "10.7.7.7")));
+        Assert.Equal(5, race.Count(r => ErrorCode(r) == 0));
+        output.WriteLine($"raced guesses: {wrongAnswers} wrong-code answers, {successes} success; raced code requests: 5 of 40 sent");
+    }
+}
+
+/// <summary>The server's log.</summary>
+public sealed class ServerLogTests
+{
     [Fact]
     public void The_log_rotates_by_size_and_keeps_a_few_files()
     {
