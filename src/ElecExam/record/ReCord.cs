@@ -200,6 +200,8 @@ public enum DayState
 public sealed class ToDayQustionRecord
 {
     public List<QuestionAnswerRecord> questionAnswerRecord = new();
+    /// <summary>The date ("yyyy-MM-dd") of the plan's day these questions were drawn for; "" in older records.</summary>
+    public string day = "";
 }
 
 /// <summary>One question of the day being worked on.</summary>

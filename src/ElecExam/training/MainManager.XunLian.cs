@@ -49,11 +49,27 @@ public sealed partial class MainManager
     public DayUnit? GetTodayXunLian(XunLianUnit? xunlian)
     {
         if (xunlian?.list?.list == null) return null;
+        // A day once started stays the day being trained until it is finished, with the questions drawn for it,
+        // whatever the clock says meanwhile (set on a day and back, or moved across midnight).
+        if (xunlian.toDayQustionRecord?.day is { Length: > 0 } started)
+            foreach (var day in xunlian.list.list)
+                if (day.daystr == started && day.progress == DayState.Started) return day;
         if (!DateText.TryParse(UserInfo?.now_date, out var now)) return null;
         foreach (var day in xunlian.list.list)
             if (DateText.TryParse(day.daystr, out var d) && d.Date == now.Date) return day;
         return null;
     }
+
+    /// <summary>True when the clock reads a date before the plan's first day (<paramref name="first"/>).</summary>
+    public bool ClockBeforePlan(XunLianUnit plan, out string first)
+    {
+        first = plan.list?.list is { Count: > 0 } days ? days[0].daystr : "";
+        return DateText.TryParse(UserInfo?.now_date, out var now) && DateText.TryParse(first, out var start) && now.Date < start.Date;
+    }
+
+    /// <summary>The notice for a clock behind the plan: what is wrong, that nothing was changed, what to do.</summary>
+    public static string ClockBeforePlanText(string now, string first)
+        => $"本机日期（{now}）早于训练计划的第一天（{first}），无法确定今天的训练。请检查电脑的日期和时间；训练计划和已做的训练都保持不变。";
 
     /// <summary>Where today's day of the current plan stands; not started without a plan or when today is none of its days.</summary>
     public DayState TodayProgress() => GetTodayXunLian(record?.currentXunlian)?.progress ?? DayState.NotStarted;

@@ -36,7 +36,7 @@ public partial class QuestionUI
             var units = XunLianSelection.Choose(main.questionUnitDic.Values, plan.dayeachNum, plan.havenewDay,
                 n => world.Random.Range(0, n), log.Info, xunlianRate);
             today.progress = DayState.Started;
-            plan.toDayQustionRecord = new ToDayQustionRecord();
+            plan.toDayQustionRecord = new ToDayQustionRecord { day = today.daystr };
             foreach (var u in units)
             {
                 u.result = 0;

@@ -63,8 +63,8 @@ public sealed class XunlianUI : Behaviour
             string? message = null;
             if (plan.progress == PlanState.Finished)
                 message = plan.mode == MainManager.XunLianMode.Days7 ? word_7finish1 : word_30_14finish1 + plan.daynum + word_30_14finish2;
-            else if (plan.progress != PlanState.NotSetUp && main.GetTodayXunLian(plan) == null)
-                message = word_xunlianEnd;
+            else if (plan.progress != PlanState.NotSetUp && main.GetTodayXunLian(plan) == null && !main.ClockBeforePlan(plan, out _))
+                message = word_xunlianEnd; // a clock behind the plan has not ended it
             if (message != null)
             {
                 _ = main.showConfirm?.Tell(message);
@@ -127,6 +127,11 @@ public sealed class XunlianUI : Behaviour
             noticedPlan = plan;
             AskRebuild(main);
         }
+        else if (plan != null && plan != noticedPlan && main.ClockBeforePlan(plan, out var first))
+        {
+            noticedPlan = plan;
+            _ = main.showConfirm?.Tell(MainManager.ClockBeforePlanText(DateText.FormatDate(DateText.Parse(main.UserInfo!.now_date)), first));
+        }
     }
 
     static void Badge(Button? btn, int[] times, int i)
@@ -181,7 +186,6 @@ public sealed class XunlianUI : Behaviour
             if (!DateText.TryParse(d.daystr, out var t)) { reason = "a day's date cannot be read"; return true; }
             dates.Add(t.Date);
         }
-        if (DateText.TryParse(main.UserInfo?.now_date, out var now) && now.Date < dates[0]) { reason = "today is before the plan"; return true; }
         var today = main.GetTodayXunLian(plan);
         if (today?.progress == DayState.Started)
         {
@@ -254,7 +258,10 @@ public sealed class XunlianUI : Behaviour
         if (main == null) return;
         if (main.record?.currentXunlian is { } plan && main.GetTodayXunLian(plan) == null)
         {
-            AskRebuild(main);
+            // A clock behind the plan is no damage: the plan is kept and the learner told what to check.
+            if (main.ClockBeforePlan(plan, out var first))
+                _ = main.showConfirm?.Tell(MainManager.ClockBeforePlanText(DateText.FormatDate(DateText.Parse(main.UserInfo!.now_date)), first));
+            else AskRebuild(main);
             return;
         }
         main.EnterXunLian();

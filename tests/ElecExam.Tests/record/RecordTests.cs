@@ -61,7 +61,7 @@ public class RecordTests
             "\"yingzhitestlist\":{\"list\":[{\"productType\":0,\"starttimestr\":\"2025-03-01 08:00:00\",\"endtimestr\":\"2025-03-01 09:30:00\",\"score\":86.5}]}," +
             "\"yinghuitestlist\":{\"list\":[]},\"currentxunliantype\":3," +
             "\"currentXunlian\":{\"xunlianType\":3,\"state\":1,\"startDay\":\"" + app.manager.UserInfo.now_date + "\",\"daynum\":7,\"havenewDay\":7,\"dayeachNum\":450," +
-            "\"list\":{\"list\":[" + days + "]},\"toDayQustionRecord\":{\"questionAnswerRecord\":[]}}," +
+            "\"list\":{\"list\":[" + days + "]},\"toDayQustionRecord\":{\"questionAnswerRecord\":[],\"day\":\"\"}}," +
             "\"xunliantimes\":[0,0,0],\"pageHelp\":0,\"shicaoHelp\":0," +
             "\"answerlog\":{\"list\":[],\"folded\":[],\"days\":[]},\"examdate\":\"\"}";
         Assert.Equal(expected, text);

@@ -32,6 +32,51 @@ public class TrainingScreenTests
     static bool Active(Node? n) => n != null && n.activeInHierarchy;
 
     [Fact]
+    public void AStartedDayKeepsItsQuestionsAndAnswersWhenTheClockMovesOnADayAndBack()
+    {
+        var a = Open();
+        a.tab.StartPlan(1);
+        a.tab.OpenXunLian();
+        a.app.Frames(2);
+        var ids = a.q.loadedQuestions.Select(u => u.info.id).ToList();
+        a.q.judgeQuestion!.ClickThis(a.q.judgeQuestion.selectsList[0]);
+        a.q.ClickConfirm();
+        Assert.NotEqual(0, a.q.loadedQuestions[0].result);
+        foreach (var now in new[] { "2025-03-11 09:00:00", Today })
+        {
+            a.q.ReturnToXunLianUI();
+            a.app.Frames(1);
+            a.m.UserInfo!.now_date = now;
+            a.tab.Init();
+            Assert.True(Active(a.tab.OpenXunLianBtn!.node.Find("Continue")), "the day begun is continued at " + now);
+            a.tab.OpenXunLian();
+            a.app.Frames(2);
+            Assert.Equal(ids, a.q.loadedQuestions.Select(u => u.info.id));
+            Assert.NotEqual(0, a.q.loadedQuestions[0].result);
+        }
+        Assert.Equal("2025-03-10", a.record.currentXunlian!.toDayQustionRecord.day);
+    }
+
+    [Fact]
+    public void AClockBeforeThePlanSaysSoAndChangesNothing()
+    {
+        var a = Open();
+        a.tab.StartPlan(2);
+        var plan = a.record.currentXunlian!;
+        string startDay = plan.startDay;
+        a.m.UserInfo!.now_date = "2025-03-08 09:00:00";
+        a.tab.Init();
+        a.tab.OpenXunLian();
+        a.app.Frames(2);
+        Assert.True(a.dialog.node.activeSelf);
+        Assert.Equal(MainManager.ClockBeforePlanText("2025-03-08", "2025-03-10"), a.dialog.contentTxt!.text);
+        Assert.DoesNotContain("不完整", a.dialog.contentTxt.text);
+        Assert.Same(plan, a.record.currentXunlian);
+        Assert.Equal(startDay, plan.startDay);
+        Assert.False(a.q.node.activeSelf);
+    }
+
+    [Fact]
     public void TheTabTakesItsFourShapesNoPlanStartContinueAndFree()
     {
         var a = Open();
