@@ -26,8 +26,8 @@ public static class Boot
         if (settings.HostUrl.Length == 0)
         {
             // No server configured: run the stand-in in-process on loopback, and show its codes as a development hint.
-            // It starts in the background when a request first needs it or once the first screen has been shown,
-            // whichever comes first, so that it does not slow the start. It binds a port the system picks as it
+            // It starts in the background when a request first needs it (a code asked for, a device key checked), so
+            // that a learner's process carries it only when it is used. It binds a port the system picks as it
             // starts (one chosen earlier could be taken by another process meanwhile); requests take its address
             // once it listens.
             var server = new EmbeddedServer(world);
@@ -35,12 +35,6 @@ public static class Boot
             BaseWebRequest.serverReady = server.Start;
             BaseWebRequest.serverNotice = () => server.running?.StoreNotice;
             Login.devCodeProvider = phone => server.running?.LastCodeFor(phone);
-            world.StartRoutine(async () =>
-            {
-                // Resumes in the update of the frame after the first screen was drawn.
-                for (int i = 0; i <= FirstScreenFrames; i++) await world.NextFrame();
-                if (!world.quitRequested) _ = server.Start();
-            }, "start the embedded account server");
         }
         else
         {
