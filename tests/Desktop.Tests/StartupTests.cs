@@ -28,16 +28,23 @@ public class StartupTests
         Assert.DoesNotContain("=============load error==========", r.output);
     }
 
-    [Theory]
-    [InlineData(3, false)]
-    [InlineData(120, true)]
-    public void TheEmbeddedServerStartsOnlyOnceTheFirstScreenIsShown(int frames, bool listening)
+    [Fact]
+    public void TheEmbeddedServerStartsOnlyWhenACodeIsAskedFor()
     {
-        var dir = AppProcess.TempDir("lazy");
-        var r = AppProcess.Run(null, TimeSpan.FromSeconds(60), "--headless", "--data-dir", dir, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Two seconds on the sign-in screen: no server, no database.
+        var idle = AppProcess.TempDir("lazy");
+        var r = AppProcess.Run(null, TimeSpan.FromSeconds(60), "--headless", "--data-dir", idle, "--frames", "120");
         Assert.True(r.exitCode == 0, r.output);
-        Assert.Equal(listening, r.output.Contains("account server listening", StringComparison.Ordinal));
-        Assert.Equal(listening, File.Exists(Path.Combine(dir, "accounts.db")));
+        Assert.DoesNotContain("account server listening", r.output);
+        Assert.False(File.Exists(Path.Combine(idle, "accounts.db")));
+
+        // Asking for a code starts it, and the code arrives.
+        var dir = AppProcess.TempDir("lazy-code");
+        var asked = AppProcess.RunScript(null, dir, "code",
+            ["click AgreeBtn", "click inputAccount", "type 13800138000", "click LoginBtn", "type-text-of devCodeTxt"], "--headless");
+        Assert.True(asked.exitCode == 0, asked.output);
+        Assert.Contains("account server listening", asked.output);
+        Assert.True(File.Exists(Path.Combine(dir, "data", "accounts.db")));
     }
 
     [Fact]
