@@ -506,7 +506,7 @@ public sealed class HistoryUnit : Behaviour
         {
             var f = testInfo.forecast;
             forecastTxt.node.SetActive(f != null);
-            forecastTxt.text = f == null ? "" : $"考前预测 {ProgressData.Score(f.expected)} 分 ({f.low}–{f.high})，通过概率 {ProgressData.Percent(f.pass)}%";
+            forecastTxt.text = f == null ? "" : $"考前预测 {ProgressData.Score(f.expected)} 分 ({f.low}–{f.high})，通过概率 {ProgressData.Chance(f.pass)}";
             // The time moves up to make room for the prediction under it.
             timetxt.node.sizeDelta = new System.Numerics.Vector2(timetxt.node.sizeDelta.X, f == null ? 92 : 56);
         }

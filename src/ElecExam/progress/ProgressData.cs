@@ -90,5 +90,14 @@ public sealed class ProgressData
 
     /// <summary>"预计 84 分 (78–90)，通过概率 71%", or how many more questions it needs.</summary>
     public static string ForecastText(Forecast f)
-        => f.Ready ? $"预计 {Score(f.Expected)} 分 ({f.Low}–{f.High})，通过概率 {Percent(f.PassChance)}%" : $"再做 {f.NeedMore} 题后可预测";
+        => f.Ready ? $"预计 {Score(f.Expected)} 分 ({f.Low}–{f.High})，通过概率 {Chance(f.PassChance)}" : $"再做 {f.NeedMore} 题后可预测";
+
+    /// <summary>"71%"; a chance that is not nil or certain never reads 0% or 100%.</summary>
+    public static string Chance(float p)
+    {
+        int pct = Percent(p);
+        if (pct <= 0 && p > 0) return "<1%";
+        if (pct >= 100 && p < 1) return ">99%";
+        return pct + "%";
+    }
 }

@@ -209,4 +209,16 @@ public class ProgressScreenTests
         Assert.Equal(text, data.DaysSummary());
         Assert.Equal(thisWeek[0], data.Answered[ProgressData.Days - 3]);
     }
+
+    [Theory]
+    [InlineData(0.71f, "71%")]
+    [InlineData(0.004f, "<1%")]
+    [InlineData(0f, "0%")]
+    [InlineData(0.996f, ">99%")]
+    [InlineData(1f, "100%")]
+    public void APassChanceThatIsNeitherNilNorCertainNeverReadsAsEither(float p, string text)
+    {
+        Assert.Equal(text, ProgressData.Chance(p));
+        Assert.Equal("预计 55 分 (45–65)，通过概率 " + text, ProgressData.ForecastText(new Forecast(true, 0, 55f, 45, 65, p, 200)));
+    }
 }
