@@ -111,7 +111,11 @@ public sealed class ProgressUI : Behaviour
         DrawExams();
         DrawTopics(main);
         ShowExamDay(main, false);
+        if (examDateInput?.placeholder?.GetComponent<Text>() is { } hint) hint.text = "如 " + ExampleDay(main);
     }
+
+    /// <summary>A day two months from the learner's today, the example the field and its hint give.</summary>
+    static string ExampleDay(MainManager main) => DateText.FormatDate(main.LearnerNow().Date.AddDays(60));
 
     static void Clear(Node? n)
     {
@@ -209,7 +213,7 @@ public sealed class ProgressUI : Behaviour
         else if (DateText.TryParse(text, out var day) && day.Year is >= 2000 and <= 2100) main.record.examdate = DateText.FormatDate(day);
         else
         {
-            examDateTxt!.text = "请按“年-月-日”输入日期，如 2026-06-20";
+            examDateTxt!.text = "请按“年-月-日”输入日期，如 " + ExampleDay(main);
             examDateTxt.color = Theme.Danger;
             return;
         }

@@ -181,10 +181,12 @@ public class ProgressScreenTests
         var (app, page, _) = Home();
         var ui = page.progressUI!;
         ui.Open();
-        ui.examDateInput!.text = "明天";
+        // The examples lie ahead of the learner's today (2026-03-02).
+        Assert.Equal("如 2026-05-01", ui.examDateInput!.placeholder!.GetComponent<Text>()!.text);
+        ui.examDateInput.text = "明天";
         ui.SaveExamDate();
         Assert.Equal("", app.manager.record!.examdate);
-        Assert.Contains("2026-06-20", ui.examDateTxt!.text);
+        Assert.EndsWith("如 2026-05-01", ui.examDateTxt!.text);
         ui.examDateInput.text = "2026/3/20";
         ui.SaveExamDate();
         Assert.Equal("2026-03-20", app.manager.record.examdate);
