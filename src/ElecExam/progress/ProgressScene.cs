@@ -92,7 +92,7 @@ public static class ProgressScene
         back.onClick.AddPersistentListener(() => ui.Close());
         var scroll = n.AddChild("ProgressScroll");
         scroll.Stretch(0, 0, Ui.TitleHeight, 0);
-        var sv = Ui.VerticalScroll(scroll, 20, new Padding(Pad, Pad, 0, Pad));
+        var sv = Ui.VerticalScroll(scroll, 20, new Padding(Pad, Pad, Pad, Pad));
         var content = sv.content!;
         ui.scroll = sv;
 
@@ -161,7 +161,7 @@ public static class ProgressScene
         back.onClick.AddPersistentListener(() => ui.Close());
         var scroll = n.AddChild("TopicScroll");
         scroll.Stretch(0, 0, Ui.TitleHeight, 0);
-        var sv = Ui.VerticalScroll(scroll, 16, new Padding(Pad, Pad, 0, Pad));
+        var sv = Ui.VerticalScroll(scroll, 16, new Padding(Pad, Pad, Pad, Pad));
         ui.scroll = sv;
         ui.list = sv.content;
         return ui;
@@ -176,7 +176,7 @@ public static class ProgressScene
         back.onClick.AddPersistentListener(() => ui.Close());
         var scroll = n.AddChild("WrongScroll");
         scroll.Stretch(0, 0, Ui.TitleHeight, 0);
-        var sv = Ui.VerticalScroll(scroll, 16, new Padding(Pad, Pad, 0, Pad));
+        var sv = Ui.VerticalScroll(scroll, 16, new Padding(Pad, Pad, Pad, Pad));
         ui.scroll = sv;
         ui.list = sv.content;
         return ui;

@@ -87,6 +87,35 @@ public class ProgressScreenTests
     }
 
     [Fact]
+    public void TheReadinessPagesLeaveAsMuchRoomAboveTheirFirstCardAsBesideIt()
+    {
+        var (app, page, q) = Home();
+        page.topicPracticeUI!.Open();
+        app.Frames(1);
+        app.Click(page.topicPracticeUI.list!.Find("topicRow0")!);
+        AnswerShown(app, q, false);
+        app.Press(Key.Escape);
+        app.Press(Key.Escape);
+        app.Frames(2);
+        foreach (var (open, viewport) in new (Action, string)[]
+                 {
+                     (() => page.progressUI!.Open(), "ProgressScroll"),
+                     (() => page.topicPracticeUI!.Open(), "TopicScroll"),
+                     (() => page.wrongBookUI!.Open(), "WrongScroll"),
+                 })
+        {
+            open();
+            app.Frames(2);
+            var view = app.world.root.Descendants(false).First(n => n.name == viewport && n.activeInHierarchy);
+            var first = view.Descendants(false).First(n => n.parent?.GetComponent<VerticalLayout>() != null).worldRect;
+            var box = view.worldRect;
+            Assert.True(box.yMax - first.yMax >= first.xMin - box.xMin - 0.5f, $"{viewport}: {first} in {box}");
+            app.Press(Key.Escape);
+            app.Frames(1);
+        }
+    }
+
+    [Fact]
     public void TheSmartReviewTakesAnsweredQuestionsLowestRecallFirstAndLogsItsAnswersAsReview()
     {
         var (app, page, q) = Home();
