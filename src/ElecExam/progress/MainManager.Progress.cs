@@ -169,7 +169,7 @@ public sealed partial class MainManager
         Questions?.ShowQuestionList(units, QuestionUI.QuestionMode.SmartReview);
     }
 
-    /// <summary>"距考试还有 12 天，以当前进度，考前可完成全部题目 1.6 遍", or how to set the day (where, when not on its page).</summary>
+    /// <summary>"距考试还有 12 天，以当前进度，考前可完成全部题目 1.6 遍" (or the share done and the daily count a pass needs), or how to set the day (where, when not on its page).</summary>
     public string ExamDayText(bool sayWhere = true)
     {
         var day = record?.examdate ?? "";
@@ -188,6 +188,8 @@ public sealed partial class MainManager
         int bank = Math.Max(1, questionUnitDic.Count);
         if (week == 0) return s + "，最近7天没有答题，按时练习才能在考前做完全部题目";
         double passes = week / 7.0 * left / bank;
+        if (passes < 0.95)
+            return s + $"，以当前进度，考前只能做完全部题目的 {(int)(passes * 100)}%，每天约需 {(bank + left - 1) / left} 题才能做完一遍";
         return s + $"，以当前进度，考前可完成全部题目 {passes.ToString("0.0", CultureInfo.InvariantCulture)} 遍";
     }
 }

@@ -193,6 +193,8 @@ public class ProgressScreenTests
     [InlineData("2026-03-02", 0, "今天考试，祝你顺利通过！")]
     [InlineData("2026-03-12", 0, "距考试还有 10 天，最近7天没有答题，按时练习才能在考前做完全部题目")]
     [InlineData("2026-03-12", 7, "距考试还有 10 天，以当前进度，考前可完成全部题目 1.4 遍")]
+    // one answer a day for the 3 days left covers 3 of the 7 questions
+    [InlineData("2026-03-05", 1, "距考试还有 3 天，以当前进度，考前只能做完全部题目的 42%，每天约需 3 题才能做完一遍")]
     public void TheExamDaySaysTheDaysLeftAndWhetherThePaceCoversTheBank(string day, int answersPerDay, string text)
     {
         var (app, _, _) = Home();
