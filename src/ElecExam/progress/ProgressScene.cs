@@ -136,6 +136,7 @@ public static class ProgressScene
         box.Find("Placeholder")!.Stretch(20, 20, 0, 0);
         ui.examDateSaveBtn = Ui.Button(Ui.At(x, "examDateSaveBtn", W - 28 - 164, 76, 164, 68), "保存", ButtonStyle.Primary, Theme.SizeBody);
         ui.examDateSaveBtn.onClick.AddPersistentListener(ui.SaveExamDate);
+        ui.examDateInput.onEndEdit += _ => ui.SaveTypedExamDate();
         ui.examDateTxt = Wrapped(x, "examDateTxt", 28, 160, W - 56, 130, Theme.SizeSmall + 1, Theme.TextSecondary);
         Block(content, "Bottom", 20);
         return ui;

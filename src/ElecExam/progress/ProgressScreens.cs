@@ -203,6 +203,13 @@ public sealed class ProgressUI : Behaviour
         examDateTxt.text = (saved ? "已保存。" : "") + main.ExamDayText(false);
     }
 
+    /// <summary>Saves the field when its entry ends (Enter, or focus leaving it) with a day other than the saved one.</summary>
+    public void SaveTypedExamDate()
+    {
+        if (examDateInput == null || !node.activeInHierarchy) return;
+        if (examDateInput.text.Trim() != (Main?.record?.examdate ?? "")) SaveExamDate();
+    }
+
     /// <summary>Takes the typed day as the exam day ("" clears it); a text that is no date is refused with a hint.</summary>
     public void SaveExamDate()
     {

@@ -225,6 +225,26 @@ public class ProgressScreenTests
         Assert.Contains("\"examdate\":\"2026-03-20\"", app.SavedText());
     }
 
+    [Fact]
+    public void AnExamDayTypedAndEndedWithEnterIsSavedAsByTheSaveButton()
+    {
+        var (app, page, _) = Home();
+        var ui = page.progressUI!;
+        ui.Open();
+        app.Frames(1);
+        ui.examDateInput!.Focus();
+        app.world.Input.TypeText("2026-04-01");
+        app.Frames(1);
+        app.Press(Key.Enter);
+        Assert.Equal("2026-04-01", app.manager.record!.examdate);
+        Assert.StartsWith("已保存。距考试还有 30 天", ui.examDateTxt!.text);
+        Assert.Contains("\"examdate\":\"2026-04-01\"", app.SavedText());
+        // Pressing 保存 after Enter keeps the same day and says it once.
+        ui.examDateSaveBtn!.onClick.Invoke();
+        Assert.Equal("2026-04-01", app.manager.record.examdate);
+        Assert.StartsWith("已保存。距考试还有 30 天", ui.examDateTxt.text);
+    }
+
     [Theory]
     [InlineData(new[] { 0, 0 }, new[] { 0, 0 }, "最近7天还没有答题")]
     [InlineData(new[] { 50, 39 }, new[] { 0, 0 }, "最近7天 答题 50 道，正确率 78%")]
