@@ -12,6 +12,7 @@ public sealed partial class TestPart
     {
         haveCounted = false;
         veto = "";
+        boardMinutes = 0;
         recordQuestionlist.Clear();
         userdTime = 0;
         score = 0;

@@ -246,8 +246,8 @@ public partial class QuestionUI
         JiaoJuanBtn?.node.SetActive(last);
         NextPartBtn?.node.SetActive(!last);
         SetKeyHint(last ? ExamKeys : ExamPartKeys);
-        Main?.mStartTestCountHandler?.Invoke(currentTestPart.MaxTime);
-        UpdateTestInfo(currentTestPart.MaxTime * 60);
+        Main?.mStartTestCountHandler?.Invoke(currentTestPart.Minutes());
+        UpdateTestInfo(currentTestPart.Minutes() * 60);
     }
 
     /// <summary>Leaves the current part (the dialog's next-part and hand-in operations).</summary>
@@ -433,7 +433,7 @@ public partial class QuestionUI
         part.loadedShiCaoID = id;
         if (main == null || id.Length == 0) return;
         // The board's own exam time runs the part's clock.
-        if (main.GetKaoBan(id) is { examMinutes: > 0 } info) part.MaxTime = info.examMinutes;
+        part.boardMinutes = main.GetKaoBan(id)?.examMinutes ?? 0;
         entered = true;
         main.EnterKaoBan(id, KaoBanControl.Mode.Test, true, part);
         StartTestPart();

@@ -39,6 +39,11 @@ public sealed partial class TestPart
     public bool kaobanRight;
     /// <summary>The veto item that ended the board part with 0 ("" when none did).</summary>
     public string veto = "";
+    /// <summary>The drawn board's own exam time in minutes, which runs this board part's clock (0: the part's MaxTime).</summary>
+    [JsonIgnore] public float boardMinutes;
+
+    /// <summary>The minutes the part's clock runs.</summary>
+    public float Minutes() => boardMinutes > 0 ? boardMinutes : MaxTime;
     public string loadedShiCaoID = "";
 }
 

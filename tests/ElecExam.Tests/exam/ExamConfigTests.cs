@@ -21,7 +21,7 @@ public class ExamConfigTests
         var board = q.yinghuitestList[1];
         Assert.Equal(PartContentType.ShiCao, board.subPart[0].contentType);
         Assert.Equal(40f, board.MaxScore);
-        Assert.Equal(60f, q.yinghuitestList.Sum(p => p.MaxTime));
+        Assert.Equal(65f, q.yinghuitestList.Sum(p => p.MaxTime)); // the board part 30 minutes, as every exam task
         Assert.All(q.yingzhitestList.Concat(q.yinghuitestList), p => Assert.Equal(PartState.Wait, p.state));
     }
 

@@ -453,6 +453,8 @@ public class ExamScreenTests
         app.Frames(3);
         var board = app.manager.kaoBanRoot!.GetComponentInChildren<KaoBanControl>()!;
         Assert.Equal(KaoBanControl.Mode.Test, board.currentMode);
+        // The drawn board's own time runs the clock; the paper's configured time is left as it stands.
+        Assert.Equal((25f, 0.05f), (board.belongpart!.MaxTime, board.belongpart.boardMinutes));
         Assert.True(board.helpUI!.node.activeInHierarchy);
         for (int i = 0; i < 60 * 4; i++) app.world.Step(1f / 60f);
 
