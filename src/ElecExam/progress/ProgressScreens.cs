@@ -40,9 +40,13 @@ public sealed class ReadinessCard : Behaviour
             Ui.SetLabel(weakBtns[i], _weak[i]);
         }
         int due = main.DueToday();
-        if (dueTxt != null) dueTxt.text = due > 0 ? $"今日待复习 {due} 题" : "今日没有待复习的题目";
+        if (dueTxt != null) dueTxt.text = DueText(due);
         if (examDayTxt != null) examDayTxt.text = main.ExamDayText();
     }
+
+    /// <summary>Today's due count; past one smart review's length it says how many a review takes.</summary>
+    public static string DueText(int due) => due <= 0 ? "今日没有待复习的题目"
+        : due > MainManager.SmartReviewSize ? $"今日待复习 {due} 题，每轮 {MainManager.SmartReviewSize} 题" : $"今日待复习 {due} 题";
 }
 
 /// <summary>The exam tab's prediction of both papers and the two weakest topics.</summary>

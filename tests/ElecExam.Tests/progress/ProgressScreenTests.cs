@@ -115,6 +115,13 @@ public class ProgressScreenTests
         }
     }
 
+    [Theory]
+    [InlineData(0, "今日没有待复习的题目")]
+    [InlineData(30, "今日待复习 30 题")]
+    [InlineData(60, "今日待复习 60 题，每轮 30 题")]
+    public void TheDueCountSaysHowManyOneSmartReviewTakesWhenMoreAreDue(int due, string text)
+        => Assert.Equal(text, ReadinessCard.DueText(due));
+
     [Fact]
     public void TheSmartReviewTakesAnsweredQuestionsLowestRecallFirstAndLogsItsAnswersAsReview()
     {
