@@ -30,6 +30,7 @@ public abstract class Behaviour
         {
             if (_enabled == value) return;
             _enabled = value;
+            node?.InvalidateLayout();
             if (node == null || !node.activeInHierarchy) return;
             if (value) HandleActivated(); else HandleDeactivated();
         }

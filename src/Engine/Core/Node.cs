@@ -82,11 +82,13 @@ public sealed partial class Node
             size = rect.size;
         }
 
+        _parent?.InvalidateLayout();
         _parent?._children.Remove(this);
         _parent = p;
         p?._children.Add(this);
         SetWorldRecursive(p?.world);
         Invalidate();
+        Resized();
 
         if (keepWorld && p != null)
         {
@@ -96,6 +98,7 @@ public sealed partial class Node
             var parentSize = p.rect.size;
             _sizeDelta = size - parentSize * (_anchorMax - _anchorMin);
             Invalidate();
+            Resized();
             position = worldPos;
         }
         RefreshActive();
@@ -116,6 +119,7 @@ public sealed partial class Node
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
+        _parent.InvalidateLayout();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -172,6 +176,7 @@ public sealed partial class Node
     {
         if (_destroyed || _activeSelf == value) return;
         _activeSelf = value;
+        InvalidateLayout();
         RefreshActive();
     }
 
@@ -238,11 +243,15 @@ public sealed partial class Node
         if (b.node != null) throw new InvalidOperationException("Component already attached.");
         b.node = this;
         _components.Add(b);
+        InvalidateLayout();
         if (_activeInHierarchy) b.HandleActivated();
         return b;
     }
 
-    internal void RemoveComponent(Behaviour b) => _components.Remove(b);
+    internal void RemoveComponent(Behaviour b)
+    {
+        if (_components.Remove(b)) InvalidateLayout();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -295,6 +304,7 @@ public sealed partial class Node
     {
         if (node == null || node._destroyed) return;
         node.DestroyRecursive();
+        node._parent?.InvalidateLayout();
         node._parent?._children.Remove(node);
         node._parent = null;
         node.SetWorldRecursive(null);

@@ -4,8 +4,6 @@ namespace Engine;
 
 public sealed partial class Node
 {
-    static int s_version = 1;
-
     Vector2 _anchorMin = new(0.5f, 0.5f);
     Vector2 _anchorMax = new(0.5f, 0.5f);
     Vector2 _anchoredPosition;
@@ -14,18 +12,28 @@ public sealed partial class Node
     Vector2 _localScale = Vector2.One;
     float _rotation;
 
-    int _cacheVersion;
+    // A changed node and all its descendants are dirty: a clean node's ancestors are all clean, so marking stops at a
+    // node that is dirty already.
+    bool _transformDirty = true;
     Rect _rect;
     Vector2 _localPosition;
     Matrix3x2 _localToWorld = Matrix3x2.Identity;
 
-    static void Invalidate() => Interlocked.Increment(ref s_version);
+    /// <summary>Marks this node's rectangle and matrix, and those of its descendants, for recomputing.</summary>
+    void Invalidate()
+    {
+        if (_transformDirty) return;
+        _transformDirty = true;
+        var ch = _children;
+        for (int i = 0; i < ch.Count; i++) ch[i].Invalidate();
+    }
 
-    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Invalidate(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Invalidate(); } }
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Invalidate(); Resized(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Invalidate(); Resized(); } }
     public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Invalidate(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Invalidate(); } }
-    public Vector2 pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Invalidate(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Invalidate(); Resized(); } }
+    // A layout group places a child by its pivot.
+    public Vector2 pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Invalidate(); InvalidateLayout(); } }
     public Vector2 localScale { get => _localScale; set { if (_localScale == value) return; _localScale = value; Invalidate(); } }
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
     public float localRotation { get => _rotation; set { if (_rotation == value) return; _rotation = value; Invalidate(); } }
@@ -36,6 +44,7 @@ public sealed partial class Node
         _anchorMin = anchorMin; _anchorMax = anchorMax; _pivot = pivot;
         _anchoredPosition = anchoredPosition; _sizeDelta = sizeDelta;
         Invalidate();
+        Resized();
         return this;
     }
 
@@ -46,6 +55,7 @@ public sealed partial class Node
         _sizeDelta = new Vector2(-(left + right), -(top + bottom));
         _anchoredPosition = new Vector2((left - right) / 2, (bottom - top) / 2);
         Invalidate();
+        Resized();
         return this;
     }
 
@@ -65,8 +75,7 @@ public sealed partial class Node
 
     void EnsureCache()
     {
-        int v = Volatile.Read(ref s_version);
-        if (_cacheVersion == v) return;
+        if (!_transformDirty) return;
         Vector2 size;
         if (_parent == null)
         {
@@ -84,7 +93,7 @@ public sealed partial class Node
         _rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         var local = Matrix3x2.CreateScale(_localScale) * Matrix3x2.CreateRotation(_rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(_localPosition);
         _localToWorld = _parent == null ? local : local * _parent.localToWorld;
-        _cacheVersion = v;
+        _transformDirty = false;
     }
 
     /// <summary>The rectangle in local space, relative to the pivot.</summary>
@@ -173,6 +182,41 @@ public sealed partial class Node
             float a = alpha;
             for (var p = _parent; p != null; p = p._parent) a *= p.alpha;
             return a;
+        }
+    }
+}
+
+public sealed partial class Node
+{
+    // Layout dirtiness climbs: a node that needs laying out has every ancestor marked too, so the layout pass walks
+    // down only the marked paths. A node left inactive keeps its mark until it is shown and laid out.
+    internal bool layoutDirty = true;
+
+    /// <summary>
+    /// Marks this node for the next layout pass, and its ancestors (a group arranges by its children's sizes and
+    /// activity). Text, layout components and the tree call it when what layout reads changes.
+    /// </summary>
+    public void InvalidateLayout()
+    {
+        for (var n = this; n != null; n = n._parent) n.layoutDirty = true;
+    }
+
+    /// <summary>The rectangle's size may have changed: this node, its ancestors and the children stretched over it are laid out again.</summary>
+    void Resized()
+    {
+        InvalidateLayout();
+        MarkStretchedChildren();
+    }
+
+    void MarkStretchedChildren()
+    {
+        var ch = _children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var c = ch[i];
+            if (c._anchorMin == c._anchorMax) continue; // a fixed size does not follow the parent's
+            c.layoutDirty = true;
+            c.MarkStretchedChildren();
         }
     }
 }

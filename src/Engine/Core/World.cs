@@ -106,6 +106,11 @@ public sealed class World
     public Vector2 canvasSize => root.sizeDelta;
 
     public SynchronizationContext SyncContext => _context;
+
+    /// <summary>Nodes the last frame's layout pass laid out.</summary>
+    public int laidOut { get; private set; }
+    float _laidTextScale = float.NaN;
+    ITextMeasurer? _laidMeasurer;
     public bool quitRequested { get; internal set; }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
@@ -146,7 +151,11 @@ public sealed class World
             }
             if (steps == 5) _fixedAccumulator = 0;
 
-            Layout.Run(root);
+            // The text scale and measurer change every text's size: then the whole tree is laid out.
+            bool all = textScale != _laidTextScale || !ReferenceEquals(textMeasurer, _laidMeasurer);
+            _laidTextScale = textScale;
+            _laidMeasurer = textMeasurer;
+            laidOut = all ? Layout.Run(root) : Layout.RunMarked(root);
         }
         finally
         {

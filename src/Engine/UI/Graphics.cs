@@ -157,17 +157,31 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public sealed class Text : Graphic
 {
     string _text = "";
-    public int fontSize = 28;
-    public float lineSpacing = 1f;
+    int _fontSize = 28;
+    float _lineSpacing = 1f;
+    bool _wrap = true, _bold;
+    // What the layout reads of a text re-lays its node and the groups above it when it changes.
+    public int fontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = value; node?.InvalidateLayout(); } }
+    public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing == value) return; _lineSpacing = value; node?.InvalidateLayout(); } }
     public TextAnchor alignment = TextAnchor.UpperLeft;
-    public bool wrap = true;
-    public bool bold;
+    public bool wrap { get => _wrap; set { if (_wrap == value) return; _wrap = value; node?.InvalidateLayout(); } }
+    public bool bold { get => _bold; set { if (_bold == value) return; _bold = value; node?.InvalidateLayout(); } }
     /// <summary>Lines that do not fit the height are still drawn (false: cut at the rectangle).</summary>
     public bool verticalOverflow = true;
 
     public Text() { raycastTarget = false; }
 
-    public string text { get => _text; set => _text = value ?? ""; }
+    public string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            node?.InvalidateLayout();
+        }
+    }
 
     // layout cache
     string? _cText; int _cSize; float _cWidth = -1; bool _cWrap; bool _cBold; ITextMeasurer? _cMeasurer;

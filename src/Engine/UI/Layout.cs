@@ -10,23 +10,31 @@ public readonly record struct Padding(float left, float right, float top, float 
 /// <summary>Overrides the size a layout group gives a child, or takes it out of the layout.</summary>
 public sealed class LayoutElement : Behaviour
 {
-    public bool ignoreLayout;
-    public float preferredWidth = -1;
-    public float preferredHeight = -1;
+    bool _ignoreLayout;
+    float _preferredWidth = -1, _preferredHeight = -1, _flexible;
+
+    public bool ignoreLayout { get => _ignoreLayout; set { if (_ignoreLayout == value) return; _ignoreLayout = value; node?.InvalidateLayout(); } }
+    public float preferredWidth { get => _preferredWidth; set { if (_preferredWidth == value) return; _preferredWidth = value; node?.InvalidateLayout(); } }
+    public float preferredHeight { get => _preferredHeight; set { if (_preferredHeight == value) return; _preferredHeight = value; node?.InvalidateLayout(); } }
     /// <summary>Share of the spare room along the layout axis (0 = none).</summary>
-    public float flexible;
+    public float flexible { get => _flexible; set { if (_flexible == value) return; _flexible = value; node?.InvalidateLayout(); } }
 }
 
 /// <summary>Places the active children one after another; inactive children are skipped.</summary>
 public abstract class LayoutGroup : Behaviour
 {
-    public float spacing;
-    public Padding padding;
-    public TextAnchor childAlignment = TextAnchor.UpperLeft;
+    float _spacing;
+    Padding _padding;
+    TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    bool _controlChildCross = true, _controlChildAlong;
+
+    public float spacing { get => _spacing; set { if (_spacing == value) return; _spacing = value; node?.InvalidateLayout(); } }
+    public Padding padding { get => _padding; set { if (_padding == value) return; _padding = value; node?.InvalidateLayout(); } }
+    public TextAnchor childAlignment { get => _childAlignment; set { if (_childAlignment == value) return; _childAlignment = value; node?.InvalidateLayout(); } }
     /// <summary>Stretch each child across the group (width for vertical, height for horizontal).</summary>
-    public bool controlChildCross = true;
+    public bool controlChildCross { get => _controlChildCross; set { if (_controlChildCross == value) return; _controlChildCross = value; node?.InvalidateLayout(); } }
     /// <summary>Set each child's size along the axis to its preferred size (texts with their wrapped height).</summary>
-    public bool controlChildAlong;
+    public bool controlChildAlong { get => _controlChildAlong; set { if (_controlChildAlong == value) return; _controlChildAlong = value; node?.InvalidateLayout(); } }
 
     /// <summary>Size the content needs, padding included (computed by the last arrange).</summary>
     public Vector2 preferredSize { get; protected set; }
@@ -173,8 +181,10 @@ public enum FitMode { Unconstrained, PreferredSize }
 /// <summary>Sizes its node to its preferred size: a layout group's content, or a text's wrapped height / width.</summary>
 public sealed class SizeFitter : Behaviour
 {
-    public FitMode horizontalFit = FitMode.Unconstrained;
-    public FitMode verticalFit = FitMode.PreferredSize;
+    FitMode _horizontalFit = FitMode.Unconstrained, _verticalFit = FitMode.PreferredSize;
+
+    public FitMode horizontalFit { get => _horizontalFit; set { if (_horizontalFit == value) return; _horizontalFit = value; node?.InvalidateLayout(); } }
+    public FitMode verticalFit { get => _verticalFit; set { if (_verticalFit == value) return; _verticalFit = value; node?.InvalidateLayout(); } }
 
     internal void Apply()
     {
@@ -195,14 +205,24 @@ public sealed class SizeFitter : Behaviour
     }
 }
 
-/// <summary>The layout pass: group widths top-down, children, then positions and fitted sizes bottom-up.</summary>
+/// <summary>
+/// The layout pass: group widths top-down, children, then positions and fitted sizes bottom-up. A frame lays out only
+/// the nodes marked since the last pass (<see cref="Node.InvalidateLayout"/>) and the paths down to them.
+/// </summary>
 public static class Layout
 {
-    public static void Run(Node root) => LayoutNode(root);
+    /// <summary>Lays out the whole subtree now, marked or not; returns the number of nodes laid out.</summary>
+    public static int Run(Node root) => Visit(root, true);
 
-    static void LayoutNode(Node n)
+    /// <summary>The frame's pass: the marked nodes under <paramref name="root"/>; returns the number laid out.</summary>
+    public static int RunMarked(Node root) => Visit(root, false);
+
+    static int Visit(Node n, bool all)
     {
-        if (!n.activeInHierarchy) return;
+        if (!n.activeInHierarchy) return 0;
+        if (!all && !n.layoutDirty) return 0;
+        n.layoutDirty = false;
+        int visited = 1;
         LayoutGroup? group = null;
         SizeFitter? fitter = null;
         var comps = n.components;
@@ -215,8 +235,9 @@ public static class Layout
         group?.SetCrossSizes();
         if (fitter != null && group == null && fitter.horizontalFit == FitMode.PreferredSize) fitter.Apply();
         var ch = n.children;
-        for (int i = 0; i < ch.Count; i++) LayoutNode(ch[i]);
+        for (int i = 0; i < ch.Count; i++) visited += Visit(ch[i], all);
         group?.Arrange();
         fitter?.Apply();
+        return visited;
     }
 }
