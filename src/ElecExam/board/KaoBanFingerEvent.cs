@@ -13,7 +13,6 @@ public sealed class KaoBanFingerEvent : Behaviour, IFingerDownHandler, IFingerUp
     public enum EventState { None = 0, RotateOne = 1, Scale = 2, RotateZ = 3, Move = 4 }
 
     public KaoBanControl? control;
-    public static KaoBanFingerEvent? Instance;
     public Node? pushpoint;
     public Node? targetUI;
     public float scaleSpeed = 0.002f;
@@ -23,8 +22,6 @@ public sealed class KaoBanFingerEvent : Behaviour, IFingerDownHandler, IFingerUp
     public Vector3 middlePos;
     public bool ispinch;
     public bool dragPickMove;
-
-    protected override void Awake() => Instance = this;
 
     public void OnTap(TapGesture g) => Log.Info("点击-----");
 

@@ -15,7 +15,6 @@ public sealed class TestFingerEvent : Behaviour, IDragGestureHandler, IPinchHand
     void IDragHandler.OnDrag(PointerEventData e) { }
     public void OnEndDrag(PointerEventData e) { }
 
-    public static TestFingerEvent? Instance;
     public Node? pushpoint;
     public Node? targetUI;
     public float scaleSpeed = 0.002f;
@@ -25,8 +24,6 @@ public sealed class TestFingerEvent : Behaviour, IDragGestureHandler, IPinchHand
     public bool ispinch;
 
     public Node? Pushpoint { get => pushpoint; set => pushpoint = value; }
-
-    protected override void Awake() => Instance = this;
 
     public void OnDrag(DragGesture g)
     {

@@ -122,7 +122,7 @@ public sealed class MainPage : BaseUI
         if (block == null || record == null) return;
         block.SetActive(true);
         dayList = block.Find("Info/DayList")?.GetComponent<DayList>();
-        dayList?.Init(record);
+        dayList?.Init(record, Main!.Today());
         block.Find("Info/StartXuLian")?.SetActive(record.currentXunlian?.progress != PlanState.Finished);
     }
 

@@ -10,6 +10,8 @@ public sealed class QuestionUnit
     public enum SelectMode { Single = 0, Multi = 1, Sort = 2, Task = 3 }
 
     public string questionId = "";
+    /// <summary>The manager whose record the unit is joined to: answers are logged and the run kind read through it.</summary>
+    public MainManager? manager;
     public QuestionInfo info = null!;
     public QuestionRecord record = null!;
     /// <summary>0 not answered, 1 right, −1 wrong, in the current run.</summary>
@@ -46,7 +48,7 @@ public sealed class QuestionUnit
     public void Right(string select)
     {
         result = 1;
-        MainManager.Instance?.LogAnswer(info, true);
+        manager?.LogAnswer(info, true);
         AddShuLian();
         selectsStr = select;
         if (IsFreePractice(QuestionMode()))
@@ -64,7 +66,7 @@ public sealed class QuestionUnit
     public void Wrong(string select)
     {
         result = -1;
-        MainManager.Instance?.LogAnswer(info, false);
+        manager?.LogAnswer(info, false);
         ReduceShuLian();
         selectsStr = select;
         if (IsFreePractice(QuestionMode()))
@@ -101,7 +103,7 @@ public sealed class QuestionUnit
 
     public void Faverite() => record.shoucang = (record.shoucang + 1) % 2;
 
-    static int QuestionMode() => MainManager.Instance?.GetQuetionMode() ?? -1;
+    int QuestionMode() => manager?.GetQuetionMode() ?? -1;
 
     static bool IsFreePractice(int mode) => mode is (int)QuestionUI.QuestionMode.YingZhi or (int)QuestionUI.QuestionMode.YingHui;
 }

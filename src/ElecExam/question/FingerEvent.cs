@@ -11,7 +11,6 @@ public sealed class FingerEvent : Behaviour, ISwipeHandler, IPinchHandler, ITapH
 {
     public enum EventState { None = 0, RotateOne = 1, Scale = 2, RotateZ = 3, Move = 4 }
 
-    public static FingerEvent? Instance;
     public ScrollView? scroll;
     public Node? target;
     public Node? contenttarget;
@@ -24,8 +23,6 @@ public sealed class FingerEvent : Behaviour, ISwipeHandler, IPinchHandler, ITapH
     public EventState state;
     /// <summary>The presenter on the same screen, asked whether a touch is on the ordering board.</summary>
     public JudgeQuestion? presenter;
-
-    protected override void Awake() => Instance = this;
 
     public void OnTap(TapGesture g) => Log.Info("点击-----");
     public void OnFingerDown(FingerDownEvent e) => Log.Info("手指按下-----");

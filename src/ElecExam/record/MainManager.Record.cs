@@ -288,7 +288,7 @@ public sealed partial class MainManager
         {
             foreach (var q in lists[k])
             {
-                var unit = new QuestionUnit();
+                var unit = new QuestionUnit { manager = this };
                 unit.Init(q, joined[p++]);
                 questionUnitDic.TryAdd(q.id, unit);
             }

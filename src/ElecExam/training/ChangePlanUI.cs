@@ -11,7 +11,7 @@ public sealed class ChangePlanUI : Behaviour
     public Button? cancelBtn, confirmBtn, closeBtn;
     public int choseIndex;
 
-    MainManager? Main => MainManager.Instance;
+    MainManager? Main => belongUI?.mainPage?.belongMain;
 
     // Bound on first activation, so the buttons work from the very frame the screen first shows.
     protected override void Awake()

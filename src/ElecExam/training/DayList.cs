@@ -20,7 +20,7 @@ public sealed class DayList : Behaviour
     public int columns;
     public System.Numerics.Vector2 cellSize = new(84, 96), cellSpacing = new(10, 10);
 
-    public void Init(ReCord record)
+    public void Init(ReCord record, DateTime today)
     {
         var plan = record.currentXunlian;
         if (plan == null || record.planMode == MainManager.XunLianMode.None)
@@ -35,7 +35,6 @@ public sealed class DayList : Behaviour
         if (progressImage != null) progressImage.fillAmount = days.Count > 0 ? (float)finished / days.Count : 0f;
         if (unitRoot == null || unitperfab == null) return;
         // Cells are kept between builds and only the missing ones cloned: a rebuild costs no node churn.
-        var today = DateText.TryParse(MainManager.Instance?.UserInfo?.now_date, out var t) ? t.Date : DateTime.Today;
         while (unitRoot.children.Count < days.Count) unitperfab.Instantiate(unitRoot);
         for (int i = days.Count; i < unitRoot.children.Count; i++) unitRoot.children[i].SetActive(false);
         for (int sort = 0; sort < days.Count; sort++)

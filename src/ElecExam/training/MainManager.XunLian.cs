@@ -71,6 +71,9 @@ public sealed partial class MainManager
     public static string ClockBeforePlanText(string now, string first)
         => $"本机日期（{now}）早于训练计划的第一天（{first}），无法确定今天的训练。请检查电脑的日期和时间；训练计划和已做的训练都保持不变。";
 
+    /// <summary>The learner's today (the day the server gave, moved on by the next-day tool); the wall clock's without one.</summary>
+    public DateTime Today() => DateText.TryParse(UserInfo?.now_date, out var t) ? t.Date : now().Date;
+
     /// <summary>Where today's day of the current plan stands; not started without a plan or when today is none of its days.</summary>
     public DayState TodayProgress() => GetTodayXunLian(record?.currentXunlian)?.progress ?? DayState.NotStarted;
 

@@ -54,7 +54,7 @@ public sealed class XulianResultUI : BackTarget
         node.SetActive(true);
         belongui = ui;
         var record = Main?.record;
-        if (record != null) daylist?.Init(record);
+        if (record != null) daylist?.Init(record, Main!.Today());
         var list = ui.xunlianDayQuestions.Count > 0 ? ui.xunlianDayQuestions : ui.loadedQuestions;
         var s = Summary.Of(list);
         score = s.score;

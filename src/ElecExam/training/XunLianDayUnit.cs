@@ -27,8 +27,6 @@ public sealed class XunLianDayUnit : Behaviour, IPointerEnterHandler, IPointerEx
     public void OnPointerEnter(PointerEventData e) => mHoverHandler?.Invoke(this);
     public void OnPointerExit(PointerEventData e) => mHoverHandler?.Invoke(null);
 
-    public void Init(DayUnit unit, int sort) => Init(unit, sort, DateText.TryParse(MainManager.Instance?.UserInfo?.now_date, out var t) ? t.Date : DateTime.Today);
-
     public void Init(DayUnit unit, int sort, DateTime today)
     {
         this.sort = sort;

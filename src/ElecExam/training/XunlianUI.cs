@@ -99,7 +99,7 @@ public sealed class XunlianUI : Behaviour
         if (type is >= MainManager.XunLianMode.Days30 and <= MainManager.XunLianMode.Days7 && panel != null)
         {
             dayList = panel.Find("DayList")?.GetComponent<DayList>();
-            dayList?.Init(record);
+            dayList?.Init(record, main.Today());
             FillToday(main, plan, panel);
             switch (main.TodayProgress())
             {
