@@ -66,7 +66,7 @@ public class BoardFrame
         Frames(5);
         _k = _manager.kaoBanRoot!.GetComponentInChildren<KaoBanControl>()!;
         foreach (var a in _k.board.answerList) _k.board.TryConnect(a.sort1, a.sort2, a.lineColor, out _);
-        _k.board.ChoseColor(KaoBanControl.ColorSort.Red);
+        _k.board.ChoseColor(ColorSort.Red);
         _k.board.Click("X0_9", out _);
         _handle = _k.pickMove!;
         var view = _k.contentUI!.worldRect;
@@ -193,8 +193,8 @@ public class BoardCircuitCheck
         foreach (var a in _right.answerList) _right.TryConnect(a.sort1, a.sort2, a.lineColor, out _);
         _wrong = Board.From(f);
         foreach (var a in _wrong.answerList)
-            if (a.sort2 == "HL7_L") _wrong.TryConnect("S7_L1", "HL7_N", KaoBanControl.ColorSort.Red, out _);
-            else if (a.sort2 == "HL7_N") _wrong.TryConnect("HL6_N", "HL7_L", KaoBanControl.ColorSort.Blue, out _);
+            if (a.sort2 == "HL7_L") _wrong.TryConnect("S7_L1", "HL7_N", ColorSort.Red, out _);
+            else if (a.sort2 == "HL7_N") _wrong.TryConnect("HL6_N", "HL7_L", ColorSort.Blue, out _);
             else _wrong.TryConnect(a.sort1, a.sort2, a.lineColor, out _);
         if (_right.wires.Count != 40 || !_right.CheckAnswer() || _wrong.CheckAnswer() || !WireList(_right) || WireList(_wrong))
             throw new InvalidOperationException("the fixture boards are not wired as meant");
@@ -220,7 +220,7 @@ public class BoardCircuitCheck
         int Find(int x) { while (nets[x] != x) { nets[x] = nets[nets[x]]; x = nets[x]; } return x; }
         void Union(int x, int y) { x = Find(x); y = Find(y); if (x != y) nets[Math.Max(x, y)] = Math.Min(x, y); }
         foreach (var a in b.answerList) Union(index[b[a.sort1]!], index[b[a.sort2]!]);
-        var colour = new Dictionary<int, KaoBanControl.ColorSort?>();
+        var colour = new Dictionary<int, ColorSort?>();
         foreach (var a in b.answerList)
         {
             int root = Find(index[b[a.sort1]!]);

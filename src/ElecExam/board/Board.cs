@@ -1,8 +1,6 @@
 using System.Text;
 using Engine;
-using ColorSort = ElecExam.KaoBanControl.ColorSort;
-using State = ElecExam.KaoBanControl.State;
-using ActionType = ElecExam.KaoBanControl.ActionType;
+using State = ElecExam.BoardState;
 
 namespace ElecExam;
 
@@ -55,8 +53,6 @@ public sealed class AnswerUnit
     public string sort1 = "";
     public string sort2 = "";
     public ColorSort lineColor;
-    /// <summary>The terminal nodes of the two ends, resolved by the board when it starts.</summary>
-    public Engine.Node? tsort1, tsort2;
 
     public AnswerUnit() { }
     public AnswerUnit(string a, string b, ColorSort c) { sort1 = a; sort2 = b; lineColor = c; }

@@ -131,7 +131,7 @@ public sealed class AnswerData
 {
     public string sort1 = "";
     public string sort2 = "";
-    /// <summary>A <see cref="KaoBanControl.ColorSort"/> name.</summary>
+    /// <summary>A <see cref="ColorSort"/> name.</summary>
     public string lineColor = "";
 }
 
@@ -260,7 +260,7 @@ public static class BoardFiles
             Term(a.sort1, "answer wire");
             Term(a.sort2, "answer wire");
             if (a.sort1 == a.sort2) Fault($"\"{a.sort1}\"", $"answer wire from '{a.sort1}' to itself");
-            if (!Enum.TryParse<KaoBanControl.ColorSort>(a.lineColor, out var c) || c == KaoBanControl.ColorSort.None || !Enum.IsDefined(c))
+            if (!Enum.TryParse<ColorSort>(a.lineColor, out var c) || c == ColorSort.None || !Enum.IsDefined(c))
                 Fault($"\"{a.lineColor}\"", $"answer wire {a.sort1}–{a.sort2}: unknown colour '{a.lineColor}'");
         }
         if (b.answerList.Count == 0) Fault("\"answerList\"", "no answer wires");
@@ -300,10 +300,10 @@ public static class BoardFiles
                     Fault($"\"{l}\"", $"element '{name}': interlock with '{l}', which is not another lamp");
                 else Elem(l, $"element '{name}' interlock");
             foreach (var a in new[] { e.songdianActionType, e.qiedianActionType })
-                if (!Enum.TryParse<KaoBanControl.ActionType>(a, out var at) || !Enum.IsDefined(at)) Fault($"\"{a}\"", $"element '{name}': unknown action '{a}'");
+                if (!Enum.TryParse<ActionType>(a, out var at) || !Enum.IsDefined(at)) Fault($"\"{a}\"", $"element '{name}': unknown action '{a}'");
         }
         foreach (var a in b.songdianAnswerList.Concat(b.duanLianAnswerList))
-            if (!Enum.TryParse<KaoBanControl.ActionType>(a, out var at) || !Enum.IsDefined(at) || at == KaoBanControl.ActionType.None)
+            if (!Enum.TryParse<ActionType>(a, out var at) || !Enum.IsDefined(at) || at == ActionType.None)
                 Fault($"\"{a}\"", $"operation log: unknown action '{a}'");
         if (b.songdianMode && b.songdianAnswerList.Count == 0) Fault("\"songdianMode\"", "power-on task without songdianAnswerList");
         if (b.qiedianMode && b.duanLianAnswerList.Count == 0) Fault("\"qiedianMode\"", "power-cut task without duanLianAnswerList");
@@ -338,12 +338,12 @@ public static class BoardFiles
             {
                 Term(a.sort1, $"accepted circuit {i + 2}");
                 Term(a.sort2, $"accepted circuit {i + 2}");
-                if (!Enum.TryParse<KaoBanControl.ColorSort>(a.lineColor, out var c) || c == KaoBanControl.ColorSort.None || !Enum.IsDefined(c))
+                if (!Enum.TryParse<ColorSort>(a.lineColor, out var c) || c == ColorSort.None || !Enum.IsDefined(c))
                     Fault($"\"{a.lineColor}\"", $"accepted circuit {i + 2} {a.sort1}–{a.sort2}: unknown colour '{a.lineColor}'");
             }
         }
         foreach (var c in b.controlColours)
-            if (!Enum.TryParse<KaoBanControl.ColorSort>(c, out var cc) || cc == KaoBanControl.ColorSort.None || !Enum.IsDefined(cc))
+            if (!Enum.TryParse<ColorSort>(c, out var cc) || cc == ColorSort.None || !Enum.IsDefined(cc))
                 Fault($"\"{c}\"", $"controlColours: unknown colour '{c}'");
         foreach (var d in b.devices)
         {
@@ -427,7 +427,7 @@ public static class BoardFiles
             string which = i == 0 ? "answerList" : $"accepted circuit {i + 1}";
             bool laid = true;
             foreach (var a in circuits[i])
-                if (!b.TryConnect(a.sort1, a.sort2, Enum.Parse<KaoBanControl.ColorSort>(a.lineColor), out var why))
+                if (!b.TryConnect(a.sort1, a.sort2, Enum.Parse<ColorSort>(a.lineColor), out var why))
                 {
                     fault($"\"{a.sort2}\"", $"{which}: wire {a.sort1}–{a.sort2} cannot be laid ({why})");
                     laid = false;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using ColorSort = ElecExam.KaoBanControl.ColorSort;
 
 namespace ElecExam;
 

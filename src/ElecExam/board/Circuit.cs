@@ -1,4 +1,3 @@
-using ActionType = ElecExam.KaoBanControl.ActionType;
 using ElectricType = ElecExam.ElectricObject.ElectricType;
 using BeActiveType = ElecExam.ElectricObject.BeActiveType;
 using LightType = ElecExam.LightObject.LightType;

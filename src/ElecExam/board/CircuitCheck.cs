@@ -1,4 +1,3 @@
-using ColorSort = ElecExam.KaoBanControl.ColorSort;
 
 namespace ElecExam;
 
@@ -357,7 +356,7 @@ public sealed partial class Board
     /// <summary>Tests the line with a voltage tester (logged); what the tester shows.</summary>
     public string TestVoltage()
     {
-        AddAction(KaoBanControl.ActionType.YanDian);
+        AddAction(ActionType.YanDian);
         return Energised() ? "验电笔发光：线路仍然带电，不得作业" : "验电笔不亮：线路已停电，可以作业";
     }
 
@@ -365,7 +364,7 @@ public sealed partial class Board
     public string ToggleSign()
     {
         signHung = !signHung;
-        AddAction(signHung ? KaoBanControl.ActionType.GuaPai : KaoBanControl.ActionType.ZhaiPai);
+        AddAction(signHung ? ActionType.GuaPai : ActionType.ZhaiPai);
         return signHung ? "已在电源开关上挂「禁止合闸，有人工作」牌" : "已摘下「禁止合闸，有人工作」牌";
     }
 
@@ -376,7 +375,7 @@ public sealed partial class Board
     public string MeterCheck()
     {
         if (Energised()) return "万用表电阻挡不得带电测量：请先断开电源";
-        AddAction(KaoBanControl.ActionType.CeLiang);
+        AddAction(ActionType.CeLiang);
         IndexTerminals();
         var ws = FinishedWires();
         Potentials(ws, null, out var clashes);

@@ -21,7 +21,7 @@ public sealed class DrawCurve : Behaviour
     public float fudu_x;
     public LinekBtn? pointstart;
     public LinekBtn? pointend;
-    public KaoBanControl.ColorSort lineColor;
+    public ColorSort lineColor;
     /// <summary>Lays the finished wire; none: it keeps the hanging curve.</summary>
     public WireRouter? router;
     /// <summary>The laid way in board pixels (y down), ends included.</summary>
@@ -53,7 +53,7 @@ public sealed class DrawCurve : Behaviour
     }
 
     /// <summary>Sets the ends and colour of a finished wire and draws it.</summary>
-    public void InitEnd(LinekBtn uiposStart, LinekBtn uiposend, KaoBanControl kaoBanControl, KaoBanControl.ColorSort colorSort)
+    public void InitEnd(LinekBtn uiposStart, LinekBtn uiposend, KaoBanControl kaoBanControl, ColorSort colorSort)
     {
         lineRenderer ??= node.GetComponent<LineStrip>();
         control = kaoBanControl;
@@ -90,7 +90,7 @@ public sealed class DrawCurve : Behaviour
         if (SEGMENT_COUNT > 0)
         {
             GetBeizrList(p0, p1, p2, SEGMENT_COUNT, lineRenderer.points);
-            if (lineColor == KaoBanControl.ColorSort.Di)
+            if (lineColor == ColorSort.Di)
                 foreach (var s in extraStrips)
                 {
                     s.points.Clear();
@@ -124,7 +124,7 @@ public sealed class DrawCurve : Behaviour
         pts.Clear();
         foreach (var q in WireRouter.Rounded(route, 10))
             pts.Add(p0 + new Vector2((q.X - r0.X) * k, -(q.Y - r0.Y) * k));
-        if (lineColor == KaoBanControl.ColorSort.Di)
+        if (lineColor == ColorSort.Di)
             foreach (var s in extraStrips)
             {
                 s.points.Clear();
@@ -141,7 +141,7 @@ public sealed class DrawCurve : Behaviour
 
     void TurnHead()
     {
-        if (control == null || control.board.currentState != KaoBanControl.State.Edit || pointend == null || !pointend.isHandle) return;
+        if (control == null || control.board.currentState != BoardState.Edit || pointend == null || !pointend.isHandle) return;
         var dir = pointlist[2] - pointlist[1];
         pointend.Draw(MathF.Atan2(dir.Y, dir.X) * 180 / MathF.PI);
     }
@@ -161,7 +161,7 @@ public sealed class DrawCurve : Behaviour
         return u * u * p0 + 2 * u * t * p1 + t * t * p2;
     }
 
-    public void ChangeColor(KaoBanControl.ColorSort currentColorsort)
+    public void ChangeColor(ColorSort currentColorsort)
     {
         lineColor = currentColorsort;
         ApplyColor();
@@ -173,7 +173,7 @@ public sealed class DrawCurve : Behaviour
     void ApplyColor()
     {
         if (lineRenderer != null && control != null) lineRenderer.color = control.WireColor(lineColor);
-        bool stripe = lineColor == KaoBanControl.ColorSort.Di;
+        bool stripe = lineColor == ColorSort.Di;
         foreach (var s in extraStrips)
         {
             if (stripe && !s.node.activeSelf && lineRenderer != null) { s.points.Clear(); s.points.AddRange(lineRenderer.points); }

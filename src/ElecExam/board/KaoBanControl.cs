@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using State = ElecExam.BoardState;
 
 namespace ElecExam;
 
@@ -11,18 +12,6 @@ namespace ElecExam;
 public sealed class KaoBanControl : BaseUI
 {
     public enum Mode { YinDao = 0, Teacher = 1, Test = 2 }
-
-    public enum State { Stand = 0, Edit = 1, Clear = 2, Finish = 3 }
-
-    public enum ColorSort { Yellow = 0, Green = 1, Red = 2, Blue = 3, Di = 4, None = 5 }
-
-    public enum ActionType
-    {
-        None = 0, Linked = 1, UnLinked = 2, He1 = 3, He2 = 4, He3 = 5, He4 = 6, He5 = 7, He6 = 8, He7 = 9,
-        Duan1 = 10, Duan2 = 11, Duan3 = 12, Duan4 = 13, Duan5 = 14, Duan6 = 15, Duan7 = 16,
-        /// <summary>The line tested with a voltage tester; the 禁止合闸，有人工作 sign hung, removed; the meter check before power-on.</summary>
-        YanDian = 17, GuaPai = 18, ZhaiPai = 19, CeLiang = 20,
-    }
 
     public string ID = "";
     public string kaoBanName = "";
@@ -122,7 +111,6 @@ public sealed class KaoBanControl : BaseUI
 
     protected override void Start()
     {
-        ProcessAnswerListContext();
         returnBtn?.onClick.AddPersistentListener(ReturnToSelect);
         btnList.Clear();
         if (btnRoot != null)
@@ -189,18 +177,6 @@ public sealed class KaoBanControl : BaseUI
     }
 
     bool _started;
-
-    /// <summary>Fills in the terminal nodes of the answer entries from their names (and names from nodes).</summary>
-    public void ProcessAnswerListContext()
-    {
-        foreach (var a in board.answerList)
-        {
-            if (a.tsort1 != null) a.sort1 = a.tsort1.name;
-            if (a.tsort2 != null) a.sort2 = a.tsort2.name;
-            a.tsort1 ??= btnRoot?.Find(a.sort1);
-            a.tsort2 ??= btnRoot?.Find(a.sort2);
-        }
-    }
 
     // ------------------------------------------------------------------ reset
 

@@ -29,12 +29,12 @@ public sealed class KaoBanFingerEvent : Behaviour, IFingerDownHandler, IFingerUp
     {
         if (control == null) return;
         var handle = control.pickMove;
-        if (control.currentState == KaoBanControl.State.Edit)
+        if (control.currentState == BoardState.Edit)
         {
             dragPickMove = handle != null && handle.node.activeInHierarchy && handle.Contains(g.position);
             return;
         }
-        if (control.currentState != KaoBanControl.State.Stand) return;
+        if (control.currentState != BoardState.Stand) return;
         foreach (var b in control.btnList)
         {
             if (!b.node.activeInHierarchy || !b.node.ContainsScreenPoint(g.position)) continue;
@@ -57,7 +57,7 @@ public sealed class KaoBanFingerEvent : Behaviour, IFingerDownHandler, IFingerUp
         if (g.fingerCount > 1 || ispinch || control == null || targetUI == null) return;
         if (dragPickMove)
         {
-            if (control.currentState != KaoBanControl.State.Edit || g.phase == GesturePhase.Started) return;
+            if (control.currentState != BoardState.Edit || g.phase == GesturePhase.Started) return;
             if (g.phase == GesturePhase.Ended)
             {
                 state = EventState.None;

@@ -91,7 +91,7 @@ public sealed class LinekBtn : Behaviour
         if (LinkedImage != null) LinkedImage.node.localRotation = direct - 90;
     }
 
-    public void ChangeColor(KaoBanControl.ColorSort lineColor)
+    public void ChangeColor(ColorSort lineColor)
     {
         if (LinkedImage != null && control != null) LinkedImage.color = control.WireColor(lineColor);
     }
@@ -103,7 +103,7 @@ public sealed class LinekBtn : Behaviour
     {
         if (control == null || terminal == null) return;
         var b = control.board;
-        bool highlight = b.currentState == KaoBanControl.State.Edit && b.pickLine?.From == terminal && belongTA == null;
+        bool highlight = b.currentState == BoardState.Edit && b.pickLine?.From == terminal && belongTA == null;
         if (highlight != _lastHighlight && imgaeLight != null)
         {
             imgaeLight.color = imgaeLight.color.WithAlpha(highlight ? 1 : 0);
@@ -140,7 +140,7 @@ public sealed class DelBtn : Behaviour
         var c = belongBtn?.control;
         if (c == null || belongBtn!.terminal == null) return;
         int n = belongBtn.terminal.lines.Count;
-        bool show = c.board.currentState == KaoBanControl.State.Clear && n > 0;
+        bool show = c.board.currentState == BoardState.Clear && n > 0;
         if (show != _shown) { node.SetActive(show); _shown = show; }
         bool two = n != 1;
         if (two != _two) { delimage2?.SetActive(two); _two = two; }

@@ -88,7 +88,7 @@ public sealed partial class Node
         p?._children.Add(this);
         SetWorldRecursive(p?.world);
         Invalidate();
-        Resized();
+        InvalidateLayoutPath(); // a new node starts marked: its new ancestors are marked whatever it is
 
         if (keepWorld && p != null)
         {
@@ -176,7 +176,7 @@ public sealed partial class Node
     {
         if (_destroyed || _activeSelf == value) return;
         _activeSelf = value;
-        InvalidateLayout();
+        InvalidateLayoutPath();
         RefreshActive();
     }
 

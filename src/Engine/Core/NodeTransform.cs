@@ -188,35 +188,28 @@ public sealed partial class Node
 
 public sealed partial class Node
 {
-    // Layout dirtiness climbs: a node that needs laying out has every ancestor marked too, so the layout pass walks
-    // down only the marked paths. A node left inactive keeps its mark until it is shown and laid out.
+    // Layout dirtiness climbs: a marked node has every ancestor marked too, so the layout pass walks down only the
+    // marked paths and a mark stops at an ancestor marked already. The pass clears a node as it enters it; a node it
+    // skips as inactive keeps its mark, and showing a node marks its whole path again.
     internal bool layoutDirty = true;
+    /// <summary>The size the last layout of this node saw: when it differs, the children stretched over it follow.</summary>
+    internal Vector2 laidSize = new(float.NaN, float.NaN);
 
     /// <summary>
     /// Marks this node for the next layout pass, and its ancestors (a group arranges by its children's sizes and
-    /// activity). Text, layout components and the tree call it when what layout reads changes.
+    /// activity). Texts, layout components and the tree call it when what layout reads changes.
     /// </summary>
     public void InvalidateLayout()
+    {
+        for (var n = this; n != null && !n.layoutDirty; n = n._parent) n.layoutDirty = true;
+    }
+
+    /// <summary>Marks this node and its whole path, whatever is marked already (a node shown again).</summary>
+    internal void InvalidateLayoutPath()
     {
         for (var n = this; n != null; n = n._parent) n.layoutDirty = true;
     }
 
-    /// <summary>The rectangle's size may have changed: this node, its ancestors and the children stretched over it are laid out again.</summary>
-    void Resized()
-    {
-        InvalidateLayout();
-        MarkStretchedChildren();
-    }
-
-    void MarkStretchedChildren()
-    {
-        var ch = _children;
-        for (int i = 0; i < ch.Count; i++)
-        {
-            var c = ch[i];
-            if (c._anchorMin == c._anchorMax) continue; // a fixed size does not follow the parent's
-            c.layoutDirty = true;
-            c.MarkStretchedChildren();
-        }
-    }
+    /// <summary>The rectangle's size may have changed.</summary>
+    void Resized() => InvalidateLayout();
 }

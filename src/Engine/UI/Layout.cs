@@ -212,16 +212,21 @@ public sealed class SizeFitter : Behaviour
 public static class Layout
 {
     /// <summary>Lays out the whole subtree now, marked or not; returns the number of nodes laid out.</summary>
-    public static int Run(Node root) => Visit(root, true);
+    public static int Run(Node root) => Visit(root, true, true);
 
     /// <summary>The frame's pass: the marked nodes under <paramref name="root"/>; returns the number laid out.</summary>
-    public static int RunMarked(Node root) => Visit(root, false);
+    public static int RunMarked(Node root) => Visit(root, false, false);
 
-    static int Visit(Node n, bool all)
+    /// <summary>Lays out <paramref name="n"/> when it is marked or <paramref name="force"/>d (its parent's size changed
+    /// and it stretches over it), and below it what is marked; <paramref name="all"/> visits everything.</summary>
+    static int Visit(Node n, bool force, bool all)
     {
         if (!n.activeInHierarchy) return 0;
-        if (!all && !n.layoutDirty) return 0;
+        if (!force && !n.layoutDirty) return 0;
         n.layoutDirty = false;
+        var size = n.rect.size;
+        bool resized = size != n.laidSize;
+        n.laidSize = size;
         int visited = 1;
         LayoutGroup? group = null;
         SizeFitter? fitter = null;
@@ -235,7 +240,11 @@ public static class Layout
         group?.SetCrossSizes();
         if (fitter != null && group == null && fitter.horizontalFit == FitMode.PreferredSize) fitter.Apply();
         var ch = n.children;
-        for (int i = 0; i < ch.Count; i++) visited += Visit(ch[i], all);
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var c = ch[i];
+            visited += Visit(c, all || (resized && c.anchorMin != c.anchorMax), all);
+        }
         group?.Arrange();
         fitter?.Apply();
         return visited;

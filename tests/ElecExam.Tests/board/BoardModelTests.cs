@@ -1,8 +1,6 @@
 using ElecExam;
 using Engine;
-using ColorSort = ElecExam.KaoBanControl.ColorSort;
-using State = ElecExam.KaoBanControl.State;
-using ActionType = ElecExam.KaoBanControl.ActionType;
+using State = ElecExam.BoardState;
 
 namespace ElecExam.Tests;
 

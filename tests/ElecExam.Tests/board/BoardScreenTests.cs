@@ -60,7 +60,7 @@ public class BoardScreenTests
         Assert.Equal((view.rect.width - content.rect.width * fe.MinScaleSize) / 2, content.anchoredPosition.X, 1);
 
         // A laid wire keeps its points in board units while the view zooms and pans.
-        k.board.TryConnect("QF_2", "S1_L", KaoBanControl.ColorSort.Red, out _);
+        k.board.TryConnect("QF_2", "S1_L", ColorSort.Red, out _);
         var curve = (DrawCurve)k.board.wires[0].view!;
         var points = curve.lineRenderer!.points.ToArray();
         int rebuilds = curve.rebuilds;
@@ -88,8 +88,8 @@ public class BoardScreenTests
     {
         var app = App();
         var k = Enter(app, "SC01");
-        k.ChoseColor(KaoBanControl.ColorSort.Blue);
-        k.board.TryConnect("XT_N", "QF_3", KaoBanControl.ColorSort.Blue, out _);
+        k.ChoseColor(ColorSort.Blue);
+        k.board.TryConnect("XT_N", "QF_3", ColorSort.Blue, out _);
         var first = (DrawCurve)k.board.wires[0].view!;
         int before = first.rebuilds;
         var a = k.btnRoot!.Find("QF_4")!.position;
@@ -97,13 +97,13 @@ public class BoardScreenTests
         Drag(app, a, b);
         Assert.Equal("[XT_N,QF_3,Blue] [QF_4,HL_N,Blue]", string.Join(" ", k.board.wires));
         Assert.Equal(before, first.rebuilds);
-        Assert.Equal(KaoBanControl.State.Stand, k.currentState);
+        Assert.Equal(BoardState.Stand, k.currentState);
         Assert.False(k.pickMove!.node.activeSelf);
 
         // Dropped away from every terminal, the wire stays in progress beside the finger.
         var empty = k.contentUI!.worldRect.center + new Vector2(0, -150);
         Drag(app, k.btnRoot.Find("QF_1")!.position, empty);
-        Assert.Equal(KaoBanControl.State.Edit, k.currentState);
+        Assert.Equal(BoardState.Edit, k.currentState);
         Assert.True(k.pickMove.node.activeSelf);
         k.ClickCheck(); // confirm while laying: the wire goes
         Assert.Equal(2, k.board.wires.Count);
@@ -158,7 +158,7 @@ public class BoardScreenTests
         // Time-out: the part is not right, the question screen returns, the board is left as it is.
         var part2 = new TestPart { state = PartState.Processing, kaobanRight = true };
         var k2 = Enter(app, "SC07", KaoBanControl.Mode.Test, part2);
-        k2.board.TryConnect("XT_L1", "QF_1", KaoBanControl.ColorSort.Yellow, out _);
+        k2.board.TryConnect("XT_L1", "QF_1", ColorSort.Yellow, out _);
         app.manager.mTimeOutTestCountHandler!();
         app.Frames(2);
         Assert.False(part2.kaobanRight);
@@ -190,8 +190,8 @@ public class BoardScreenTests
             switch (ch[0])
             {
                 case '-': Assert.True(i >= 0, ch); wires.RemoveAt(i); break;
-                case '~': Assert.True(i >= 0, ch); wires[i] = (ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(ch.Split(':')[1])); break;
-                default: wires.Add((ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(ch.Split(':')[1]))); break;
+                case '~': Assert.True(i >= 0, ch); wires[i] = (ends[0], ends[1], Enum.Parse<ColorSort>(ch.Split(':')[1])); break;
+                default: wires.Add((ends[0], ends[1], Enum.Parse<ColorSort>(ch.Split(':')[1]))); break;
             }
         }
         foreach (var (a, z, c) in wires) Assert.True(k.board.TryConnect(a, z, c, out var f), $"{a}-{z}: {f}");
@@ -217,8 +217,8 @@ public class BoardScreenTests
             var ends = ch[1..].Split(':')[0].Split('-');
             int i = wires.FindIndex(w => w.a == ends[0] && w.z == ends[1]);
             if (ch[0] == '-') wires.RemoveAt(i);
-            else if (ch[0] == '~') wires[i] = (ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(ch.Split(':')[1]));
-            else wires.Add((ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(ch.Split(':')[1])));
+            else if (ch[0] == '~') wires[i] = (ends[0], ends[1], Enum.Parse<ColorSort>(ch.Split(':')[1]));
+            else wires.Add((ends[0], ends[1], Enum.Parse<ColorSort>(ch.Split(':')[1])));
         }
         foreach (var (a, z, c) in wires) Assert.True(k.board.TryConnect(a, z, c, out var f), $"{a}-{z}: {f}");
         k.ClickCheck();
@@ -240,7 +240,7 @@ public class BoardScreenTests
         var part = new TestPart { partType = TestPartType.YingHuiBase, state = PartState.Processing, MaxScore = 40 };
         var k = Enter(app, "SC01", mode, mode == KaoBanControl.Mode.Test ? part : null);
         foreach (var a in k.board.answerList) Assert.True(k.board.TryConnect(a.sort1, a.sort2, a.lineColor, out _));
-        Assert.True(k.board.TryConnect("XT_L", "XT_N", KaoBanControl.ColorSort.Red, out _));
+        Assert.True(k.board.TryConnect("XT_L", "XT_N", ColorSort.Red, out _));
         app.Frames(2);
         Assert.Equal(mode != KaoBanControl.Mode.Test, k.shortWarn!.activeSelf); // practice warns of the short, an exam does not
         k.board.Tap(k.board.circuit["QF"]!);
@@ -248,7 +248,7 @@ public class BoardScreenTests
         Assert.True(k.vetoUI!.activeInHierarchy);
         Assert.Equal("否决项：带短路送电：L–N 短路，本题记 0 分", k.vetoTxt!.text);
         Assert.False(k.ConfirmBtn!.node.activeSelf);
-        Assert.False(k.board.TryConnect("S1_L", "XT_L", KaoBanControl.ColorSort.Red, out _)); // the task has ended
+        Assert.False(k.board.TryConnect("S1_L", "XT_L", ColorSort.Red, out _)); // the task has ended
         if (mode == KaoBanControl.Mode.Teacher)
         {
             Assert.True(k.AgainBtn!.node.activeSelf);
@@ -288,13 +288,13 @@ public class BoardScreenTests
         var app = App();
         var k = Enter(app, "SC01");
         k.netBtn!.Press();
-        k.board.TryConnect("XT_L", "QF_1", KaoBanControl.ColorSort.Red, out _);
+        k.board.TryConnect("XT_L", "QF_1", ColorSort.Red, out _);
         app.Frames(1);
         Assert.True(k.btnRoot!.Find("XT_L/Net")!.activeSelf);
         Assert.True(k.btnRoot.Find("QF_1/Net")!.activeSelf);
         Assert.False(k.btnRoot.Find("QF_3/Net")!.activeSelf);
         Assert.False(k.shortWarn!.activeSelf);
-        k.board.TryConnect("QF_1", "XT_N", KaoBanControl.ColorSort.Blue, out _);
+        k.board.TryConnect("QF_1", "XT_N", ColorSort.Blue, out _);
         app.Frames(1);
         Assert.True(k.shortWarn.activeSelf);
         Assert.Contains("L–N", k.shortWarnTxt!.text);
@@ -327,9 +327,9 @@ public class BoardScreenTests
     {
         var app = App();
         var k = Enter(app, "SC11");
-        Assert.True(k.board.TryConnect("XT_PE", "XS1_PE", KaoBanControl.ColorSort.Di, out _));
+        Assert.True(k.board.TryConnect("XT_PE", "XS1_PE", ColorSort.Di, out _));
         var post = k.node.GetComponentsInChildren<LinekBtn>().First(b => b.terminal?.Id == "XS1_PE");
-        Assert.Equal((KaoBanControl.State.Stand, KaoBanControl.ColorSort.Di), (k.board.currentState, k.board.currentColorsort));
+        Assert.Equal((BoardState.Stand, ColorSort.Di), (k.board.currentState, k.board.currentColorsort));
         Assert.False(k.PressTerminal(post));
         Assert.Equal("端子 XS1_PE 已接满（最多 1 根导线）", k.tipTxt!.text);
     }

@@ -115,7 +115,7 @@ public class ShippedBoardTests
     /// The answer with wire i changed: left out, laid in another colour, or its second end moved to the first free
     /// terminal of another conductor. Null when the change cannot be laid (no such terminal).
     /// </summary>
-    static List<(string a, string z, KaoBanControl.ColorSort c)>? Mutate(BoardFile file, Board b, int i, string kind)
+    static List<(string a, string z, ColorSort c)>? Mutate(BoardFile file, Board b, int i, string kind)
     {
         var wires = b.answerList.Select(a => (a: a.sort1, z: a.sort2, c: a.lineColor)).ToList();
         var w = wires[i];
@@ -125,7 +125,7 @@ public class ShippedBoardTests
                 wires.RemoveAt(i);
                 return wires;
             case "recoloured":
-                wires[i] = (w.a, w.z, w.c == KaoBanControl.ColorSort.Blue ? KaoBanControl.ColorSort.Red : KaoBanControl.ColorSort.Blue);
+                wires[i] = (w.a, w.z, w.c == ColorSort.Blue ? ColorSort.Red : ColorSort.Blue);
                 return wires;
         }
         // Terminals of the wire's conductor in the answer.
@@ -174,7 +174,7 @@ public class ShippedBoardTests
     }
 
     /// <summary>The answer with changes: "-A-B" leaves a wire out, "+A-B:Colour" adds one, "~A-B:Colour" recolours one.</summary>
-    static List<(string a, string z, KaoBanControl.ColorSort c)> Changed(List<AnswerUnit> answer, string changes)
+    static List<(string a, string z, ColorSort c)> Changed(List<AnswerUnit> answer, string changes)
     {
         var wires = answer.Select(a => (a: a.sort1, z: a.sort2, c: a.lineColor)).ToList();
         foreach (var ch in changes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -185,8 +185,8 @@ public class ShippedBoardTests
             switch (ch[0])
             {
                 case '-': wires.RemoveAt(i); break;
-                case '~': wires[i] = (ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(ch.Split(':')[1])); break;
-                default: wires.Add((ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(ch.Split(':')[1]))); break;
+                case '~': wires[i] = (ends[0], ends[1], Enum.Parse<ColorSort>(ch.Split(':')[1])); break;
+                default: wires.Add((ends[0], ends[1], Enum.Parse<ColorSort>(ch.Split(':')[1]))); break;
             }
         }
         return wires;
@@ -237,7 +237,7 @@ public class ShippedBoardTests
         b.ReSetAnswer();
         var alt = Assert.Single(b.alternatives);
         Assert.Contains(alt, a => a.sort1 == "FU_2" && a.sort2 == "FR_95");
-        Assert.Contains(alt, a => a.sort1 == "KM_A2" && a.sort2 == "QF_4" && a.lineColor == KaoBanControl.ColorSort.Green);
+        Assert.Contains(alt, a => a.sort1 == "KM_A2" && a.sort2 == "QF_4" && a.lineColor == ColorSort.Green);
         foreach (var a in alt) Assert.True(b.TryConnect(a.sort1, a.sort2, a.lineColor, out var f), $"{a}: {f}");
         Assert.True(b.CheckAnswer(), string.Join(" / ", b.Faults().Select(f => f.Text)));
         Frame(b);
@@ -267,8 +267,8 @@ public class ShippedBoardTests
         foreach (var t in sockets) Assert.Single(file.answerList, a => a.sort1 == t.name || a.sort2 == t.name);
         if (id != "SC11") return;
         var b = Board.From(file);
-        Assert.True(b.TryConnect("XT_PE", "XS1_PE", KaoBanControl.ColorSort.Di, out _));
-        Assert.False(b.TryConnect("XS1_PE", "XS2_PE", KaoBanControl.ColorSort.Di, out var fault));
+        Assert.True(b.TryConnect("XT_PE", "XS1_PE", ColorSort.Di, out _));
+        Assert.False(b.TryConnect("XS1_PE", "XS2_PE", ColorSort.Di, out var fault));
         Assert.Equal(Fault.TerminalFull, fault);
     }
 
@@ -500,7 +500,7 @@ public class ShippedBoardTests
         var b = Board.From(Load("SC08"));
         b.ReSetAnswer();
         WireAnswer(b);
-        Assert.True(b.TryConnect("QF_2", "QF_4", KaoBanControl.ColorSort.Red, out _));
+        Assert.True(b.TryConnect("QF_2", "QF_4", ColorSort.Red, out _));
         Assert.Equal("万用表：L 与 N 之间短路，不得送电", b.MeterCheck());
         b.ClearLines();
         Assert.Equal("万用表：回路通断不正常，请检查接线", b.MeterCheck());
@@ -549,7 +549,7 @@ public class ShippedBoardTests
         foreach (var w in extra.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var ends = w.Split(':')[0].Split('-');
-            Assert.True(b.TryConnect(ends[0], ends[1], Enum.Parse<KaoBanControl.ColorSort>(w.Split(':')[1]), out var f), $"{w}: {f}");
+            Assert.True(b.TryConnect(ends[0], ends[1], Enum.Parse<ColorSort>(w.Split(':')[1]), out var f), $"{w}: {f}");
         }
         var seen = new List<string>();
         b.Vetoed += seen.Add;
