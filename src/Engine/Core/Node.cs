@@ -88,7 +88,8 @@ public sealed partial class Node
         p?._children.Add(this);
         SetWorldRecursive(p?.world);
         Invalidate();
-        InvalidateLayoutPath(); // a new node starts marked: its new ancestors are marked whatever it is
+        layoutDirty = true;
+        p?.InvalidateLayout(); // marked whatever this node was: a new node starts marked
 
         if (keepWorld && p != null)
         {
