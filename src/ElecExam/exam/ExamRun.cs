@@ -40,7 +40,7 @@ public sealed partial class TestPart
             score = 0;
             foreach (var u in questionList)
             {
-                if (u.result > 0) score += u.testSubPart?.eachQuestionScore ?? 0;
+                if (u.isRight) score += u.testSubPart?.eachQuestionScore ?? 0;
                 recordQuestionlist.Add(u);
             }
         }
@@ -135,8 +135,8 @@ public sealed class ExamRun
     {
         foreach (var u in questions)
         {
-            if (u.examMark == 0 || u.result != 0) continue;
-            if (u.examMark > 0) u.Right(u.selectsStr); else u.Wrong(u.selectsStr);
+            if (!u.examAnswered || u.isAnswered) continue;
+            if (u.examRight) u.Right(u.selectsStr); else u.Wrong(u.selectsStr);
             u.examMark = 0;
         }
     }
@@ -227,7 +227,7 @@ public sealed class ExamRun
         int answered = 0, flagged = 0;
         foreach (var u in questions)
         {
-            if (u.examMark != 0 || u.result != 0) answered++;
+            if (u.examAnswered || u.isAnswered) answered++;
             if (u.flagged) flagged++;
         }
         return (answered, questions.Count - answered, flagged);
@@ -237,7 +237,7 @@ public sealed class ExamRun
     public static int FirstUnanswered(IReadOnlyList<QuestionUnit> questions)
     {
         for (int i = 0; i < questions.Count; i++)
-            if (questions[i].examMark == 0 && questions[i].result == 0) return i;
+            if (!questions[i].examAnswered && !questions[i].isAnswered) return i;
         return -1;
     }
 
@@ -258,8 +258,8 @@ public sealed class ExamRun
             foreach (var u in p.recordQuestionlist)
             {
                 counted++;
-                if (u.result >= 1) right++;
-                else if (u.result < 0) wrong++;
+                if (u.isRight) right++;
+                else if (u.isWrong) wrong++;
             }
         }
         return new ExamResult(total, right, wrong, counted - right - wrong, total >= passScore);

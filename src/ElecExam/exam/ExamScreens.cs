@@ -359,7 +359,7 @@ public sealed class ResultUnit : Behaviour
                 if (u.info.questionType == kind)
                 {
                     n++;
-                    if (u.result > 0) { r++; points += u.testSubPart?.eachQuestionScore ?? 0; }
+                    if (u.isRight) { r++; points += u.testSubPart?.eachQuestionScore ?? 0; }
                 }
         }
         else if (part.partType == TestPartType.YingHuiBase)
@@ -373,7 +373,7 @@ public sealed class ResultUnit : Behaviour
             foreach (var u in part.recordQuestionlist)
             {
                 n++;
-                if (u.result > 0) r++;
+                if (u.isRight) r++;
             }
             points = part.score;
         }
@@ -392,7 +392,7 @@ public sealed class ResultUnit : Behaviour
     {
         questionList = list;
         int r = 0;
-        foreach (var u in list) if (u.result > 0) r++;
+        foreach (var u in list) if (u.isRight) r++;
         Show(list.Count, r, red, blue, green);
     }
 

@@ -56,7 +56,7 @@ public sealed class FreeLearningUI : Behaviour
         {
             if (u.info.productType != productType) continue;
             total++;
-            if (u.record.freeresult != 0) done++;
+            if (u.record.freeAnswered) done++;
         }
         return (done, total);
     }

@@ -21,6 +21,11 @@ public sealed class QuestionUnit
     public SubPart? testSubPart;
     /// <summary>In a running exam: the answer given and not yet marked (1 right, −1 wrong, 0 none); marked at hand-in.</summary>
     public int examMark;
+    public bool isAnswered => result != 0;
+    public bool isRight => result > 0;
+    public bool isWrong => result < 0;
+    public bool examAnswered => examMark != 0;
+    public bool examRight => examMark > 0;
     /// <summary>In a running exam: flagged by the learner to come back to.</summary>
     public bool flagged;
     public QuestionAnswerRecord? belongAnswerRecord;

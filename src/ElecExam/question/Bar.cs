@@ -65,8 +65,8 @@ public sealed class Bar : Behaviour
     /// <summary>The look of a question's cell: its streak in practice, answered or not in a paper, this run's result in a review.</summary>
     public static CellLook LookOf(QuestionUnit u, bool paper, bool review)
     {
-        if (paper) return u.examMark != 0 || u.result != 0 ? CellLook.Answered : CellLook.Unanswered;
-        if (review) return u.result > 0 ? CellLook.Right : u.result < 0 ? CellLook.Wrong : CellLook.Unanswered;
+        if (paper) return u.examAnswered || u.isAnswered ? CellLook.Answered : CellLook.Unanswered;
+        if (review) return u.isRight ? CellLook.Right : u.isWrong ? CellLook.Wrong : CellLook.Unanswered;
         return CellLook.Streak;
     }
 
@@ -312,11 +312,11 @@ public sealed class CycleUnit : Behaviour
             if (look == CellLook.Streak) { if (textColors.Length > s + maxSort) sortTxt.color = textColors[s + maxSort]; }
             else sortTxt.color = look == CellLook.Unanswered ? Theme.TextSecondary : Color.white;
         }
-        faveriteIcon?.SetActive(look == CellLook.Streak && belongUnit.record.shoucang == 1);
+        faveriteIcon?.SetActive(look == CellLook.Streak && belongUnit.record.starred);
         flagIcon?.SetActive(look != CellLook.Streak && belongUnit.flagged);
         // A paper's cells never tell right from wrong; a review's colour does.
-        righticon?.SetActive(look == CellLook.Streak && belongUnit.result == 1);
-        wrongicon?.SetActive(look == CellLook.Streak && belongUnit.result == -1);
+        righticon?.SetActive(look == CellLook.Streak && belongUnit.isRight);
+        wrongicon?.SetActive(look == CellLook.Streak && belongUnit.isWrong);
     }
 
     internal void SetCurrent(bool on)

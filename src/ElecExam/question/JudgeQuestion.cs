@@ -159,7 +159,7 @@ public sealed class JudgeQuestion : Behaviour
             }
         }
 
-        if (unit.result != 0 || unit.examMark != 0)
+        if (unit.isAnswered || unit.examAnswered)
         {
             var chosen = Marking.ParseSelection(unit.selectsStr, selectsList.Count);
             for (int i = 0; i < selectsList.Count; i++) selectsList[i].selected = chosen[i];
@@ -293,7 +293,7 @@ public sealed class JudgeQuestion : Behaviour
         }
         taskView.presenter = this;
         taskView.node.SetActive(true);
-        taskView.Show(panel, unit.result != 0 || unit.examMark != 0 ? unit.selectsStr : "", TaskView.Look.Answering);
+        taskView.Show(panel, unit.isAnswered || unit.examAnswered ? unit.selectsStr : "", TaskView.Look.Answering);
     }
 
     bool IsTaskNow => questionUnit != null && Marking.IsTask(questionUnit.info) && taskView != null && taskView.panel != null && taskView.node.activeSelf;

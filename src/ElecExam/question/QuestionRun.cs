@@ -22,7 +22,7 @@ public sealed class QuestionRun
         get
         {
             int n = 0;
-            foreach (var u in questions) if (u.result == 0) n++;
+            foreach (var u in questions) if (!u.isAnswered) n++;
             return n;
         }
     }

@@ -10,7 +10,7 @@ public partial class QuestionUI
     {
         var p = judgeQuestion;
         var u = p?.questionUnit;
-        if (p == null || u == null || u.result != 0 || currentState != State.Wait) return;
+        if (p == null || u == null || u.isAnswered || currentState != State.Wait) return;
         var q = u.info;
         if (InExam)
         {
@@ -93,7 +93,7 @@ public partial class QuestionUI
     public void SelfMark(bool right)
     {
         var u = judgeQuestion?.questionUnit;
-        if (!selfMarking || u == null || u.result != 0 || isTest) return;
+        if (!selfMarking || u == null || u.isAnswered || isTest) return;
         selfMarking = false;
         selfMarkRoot?.SetActive(false);
         SetKeyHint(PracticeKeys);
@@ -126,9 +126,9 @@ public partial class QuestionUI
         int answered = 0, right = 0, wrong = 0, book = 0;
         foreach (var u in run)
         {
-            if (u.result == 0) continue;
+            if (!u.isAnswered) continue;
             answered++;
-            if (u.result > 0) right++;
+            if (u.isRight) right++;
             else { wrong++; if (u.record.record < 0) book++; }
         }
         string tail = wrong == 0 ? "全部答对，继续保持！" : $"答错的{book}题已收入错题本";
@@ -173,11 +173,11 @@ public partial class QuestionUI
         resultRight?.SetActive(right);
         resultWrong?.SetActive(!right);
         // A review marks an unanswered question wrong; its line says it was not answered, and nothing animates.
-        bool unanswered = state == State.ShowWrong && u.result == 0 && currentMode == QuestionMode.FuPan;
+        bool unanswered = state == State.ShowWrong && !u.isAnswered && currentMode == QuestionMode.FuPan;
         if (resultTxt != null) resultTxt.text = unanswered ? Marking.UnansweredLine(u.info) : Marking.ResultLine(u.info, state);
         if (state == State.BeiTi) { p!.ShowBeiTi(); return; }
         p!.ShowResult();
-        if (u.result == 0 && !unanswered) (right ? rightAnim : wrongAnim)?.Play("Play");
+        if (!u.isAnswered && !unanswered) (right ? rightAnim : wrongAnim)?.Play("Play");
     }
 
     void SetTabs(bool beiti)
@@ -217,7 +217,7 @@ public partial class QuestionUI
     {
         var u = judgeQuestion?.questionUnit;
         if (u == null || FaveritImage == null) return;
-        FaveritImage.node.SetActive(u.record.shoucang == 1);
+        FaveritImage.node.SetActive(u.record.starred);
     }
 
     public void ClickFaverite()
@@ -235,8 +235,8 @@ public partial class QuestionUI
         int right = 0, wrong = 0;
         foreach (var u in loadedQuestions)
         {
-            if (u.result > 0) right++;
-            else if (u.result < 0) wrong++;
+            if (u.isRight) right++;
+            else if (u.isWrong) wrong++;
         }
         if (RightTxt != null) RightTxt.text = right.ToString();
         if (WrongTxt != null) WrongTxt.text = wrong.ToString();
@@ -269,8 +269,8 @@ public partial class QuestionUI
         if (Marking.IsSort(u.info)) ready = p!.currentSortQuestion is { } b && !b.NoChose();
         else if (Marking.IsWenDa(u.info)) ready = true;
         // In a paper a task may be passed over: it stays unanswered.
-        else if (Marking.IsTask(u.info) && InExam && u.result == 0) ready = true;
-        else if (u.result == 0) ready = !p!.NoChose();
+        else if (Marking.IsTask(u.info) && InExam && !u.isAnswered) ready = true;
+        else if (!u.isAnswered) ready = !p!.NoChose();
         else return;
         if (confirmNormal.activeSelf != ready) confirmNormal.SetActive(ready);
         if (confirmNochose.activeSelf == ready) confirmNochose.SetActive(!ready);

@@ -218,12 +218,12 @@ public partial class QuestionUI
                     if (record == null) { quesitonIndex = 0; break; }
                     if (bank == 0)
                     {
-                        if (record.zhistart != 0) quesitonIndex = record.zhiIndex;
+                        if (record.yingZhiStarted) quesitonIndex = record.zhiIndex;
                         else { record.zhistart = 1; record.zhiIndex = 0; quesitonIndex = 0; }
                     }
                     else
                     {
-                        if (record.huistart != 0) quesitonIndex = record.huiIndex;
+                        if (record.yingHuiStarted) quesitonIndex = record.huiIndex;
                         else { record.huistart = 1; record.huiIndex = 0; quesitonIndex = 0; }
                     }
                     break;
@@ -233,7 +233,7 @@ public partial class QuestionUI
                 quesitonIndex = 0;
                 break;
             case QuestionMode.Faverite:
-                foreach (var u in units) if (u.record.shoucang == 1) { u.ReSet(); loadedQuestions.Add(u); }
+                foreach (var u in units) if (u.record.starred) { u.ReSet(); loadedQuestions.Add(u); }
                 quesitonIndex = 0;
                 break;
             case QuestionMode.DailyPractice:
@@ -323,8 +323,8 @@ public partial class QuestionUI
         var record = Main?.record;
         if (record != null)
         {
-            if (currentMode == QuestionMode.YingZhi && record.zhistart == 1) record.zhiIndex = i;
-            if (currentMode == QuestionMode.YingHui && record.huistart == 1) record.huiIndex = i;
+            if (currentMode == QuestionMode.YingZhi && record.yingZhiStarted) record.zhiIndex = i;
+            if (currentMode == QuestionMode.YingHui && record.yingHuiStarted) record.huiIndex = i;
         }
         if (isBeiTiMode) SetState(State.BeiTi);
         PreBtn?.node.SetActive(i > 0);

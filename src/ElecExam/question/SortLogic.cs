@@ -33,7 +33,7 @@ public sealed class SortLogic : Behaviour
     /// <summary>Pieces act only while the question screen waits for an answer.</summary>
     public bool CanDrag => Screen is { currentState: QuestionUI.State.Wait };
 
-    public void Show(QuestionUnit qunit) { if (qunit.result != 0) ShowResult(); else ResetNormal(); }
+    public void Show(QuestionUnit qunit) { if (qunit.isAnswered) ShowResult(); else ResetNormal(); }
 
     /// <summary>Every piece back to the tray; no marks, no answer picture.</summary>
     public void ResetNormal()

@@ -460,7 +460,7 @@ public sealed partial class MainManager
     public int GetWrongQuestionNum() => JoinedEntries().Count(e => e != null && e.record < 0);
 
     /// <summary>Entries of the record marked as favourite.</summary>
-    public int GetFaveritQuestionNum() => JoinedEntries().Count(e => e != null && e.shoucang == 1);
+    public int GetFaveritQuestionNum() => JoinedEntries().Count(e => e != null && e.starred);
 
     /// <summary>The entries of the library's questions (those kept for questions not in the library are left out).</summary>
     IEnumerable<QuestionRecord> JoinedEntries()

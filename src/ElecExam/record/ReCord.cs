@@ -9,8 +9,12 @@ public sealed class ReCord
     public int firstInQuestion;
     public int zhiIndex;
     public int huiIndex;
+    /// <summary>1 once free practice of the theory bank has started (<see cref="zhiIndex"/> is then its place).</summary>
     public int zhistart;
+    /// <summary>1 once free practice of the practical bank has started.</summary>
     public int huistart;
+    [JsonIgnore] public bool yingZhiStarted => zhistart != 0;
+    [JsonIgnore] public bool yingHuiStarted => huistart != 0;
     public YingZhiList yingzhitestlist = new();
     public YingHuiList yinghuitestlist = new();
     /// <summary>The <see cref="MainManager.XunLianMode"/> of the current plan; 0 for none.</summary>
@@ -53,6 +57,9 @@ public sealed class QuestionRecord
     public string freeselectstr { get => _freeselectstr; set { if (!string.Equals(_freeselectstr, value, StringComparison.Ordinal)) { _freeselectstr = value; Changed(); } } }
     /// <summary>1 once answered within the current training plan.</summary>
     public int oldornew { get => _oldornew; set { if (_oldornew != value) { _oldornew = value; Changed(); } } }
+    [JsonIgnore] public bool starred => shoucang == 1;
+    [JsonIgnore] public bool freeAnswered => freeresult != 0;
+    [JsonIgnore] public bool seenInPlan => oldornew == 1;
 
     /// <summary>Where changes are reported (null while the entry belongs to no loaded record).</summary>
     internal RecordChanges? changes;
@@ -208,6 +215,10 @@ public sealed class ToDayQustionRecord
 public sealed class QuestionAnswerRecord
 {
     public string quesitonID = "";
+    /// <summary>1 right, −1 wrong, 0 not answered yet.</summary>
     public int result;
+    [JsonIgnore] public bool isAnswered => result != 0;
+    [JsonIgnore] public bool isRight => result > 0;
+    [JsonIgnore] public bool isWrong => result < 0;
     public string selects = "";
 }

@@ -98,8 +98,8 @@ public sealed class XulianResultUI : BackTarget
             int right = 0, wrong = 0;
             foreach (var u in list)
             {
-                if (u.result > 0) right++;
-                else if (u.result < 0) wrong++;
+                if (u.isRight) right++;
+                else if (u.isWrong) wrong++;
                 int kind = u.info.questionType;
                 if (kind >= 0 && kind < byKind.Length && kind != (int)MainManager.QuestionType.WenDa) byKind[kind].Add(u);
             }

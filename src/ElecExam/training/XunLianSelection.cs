@@ -73,7 +73,7 @@ public static class XunLianSelection
         foreach (var u in units)
         {
             if (u.info.questionType == WenDa) continue;
-            if (u.record.oldornew == 0) { fresh.Add(u); continue; }
+            if (!u.record.seenInPlan) { fresh.Add(u); continue; }
             int s = u.record.record;
             if (s >= -3 && s <= -1) lists[s + 3].Add(u);
             else if (s >= 1 && s <= 3) lists[s + 2].Add(u);
@@ -166,7 +166,7 @@ public static class XunLianSelection
                 log?.Invoke("XunLian restore: question " + a.quesitonID + " is listed twice; the second entry skipped");
                 continue;
             }
-            u.result = a.result > 0 ? 1 : a.result < 0 ? -1 : 0;
+            u.result = a.isRight ? 1 : a.isWrong ? -1 : 0;
             u.belongAnswerRecord = a;
             u.selectsStr = a.selects ?? "";
             result.Add(u);
@@ -179,7 +179,7 @@ public static class XunLianSelection
     {
         if (day.Count == 0) return 0;
         if (keep && kept >= 0 && kept < day.Count) return kept;
-        int open = day.FindIndex(u => u.result == 0);
+        int open = day.FindIndex(u => !u.isAnswered);
         return open >= 0 ? open : 0;
     }
 }

@@ -153,7 +153,7 @@ public sealed class XunlianUI : Behaviour
         int index = today == null ? -1 : days.IndexOf(today);
         var answers = plan.toDayQustionRecord?.questionAnswerRecord ?? new List<QuestionAnswerRecord>();
         int total = today?.progress == DayState.Started && answers.Count > 0 ? answers.Count : plan.dayeachNum;
-        int done = today?.progress == DayState.Finished ? total : today?.progress == DayState.Started ? answers.Count(a => a.result != 0) : 0;
+        int done = today?.progress == DayState.Finished ? total : today?.progress == DayState.Started ? answers.Count(a => a.isAnswered) : 0;
         var k = panel.Find("Head/DayIndex")?.GetComponent<Text>() ?? dayIndexTxt;
         if (k != null) k.text = index >= 0 ? "第 " + (index + 1) + " 天 / 共 " + days.Count + " 天" : "共 " + days.Count + " 天";
         var q = panel.Find("Head/Today/Num")?.GetComponent<Text>() ?? todayNumTxt;
