@@ -2,10 +2,17 @@ using System.Runtime.CompilerServices;
 using Engine;
 using ElecExam;
 
-// The manager is a process-wide singleton and the cipher's salt and IV are process-wide: tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel: each app has its own world and finds its manager through it. Tests of what is
+// process-wide (the singleton base, the current folder) are in the collection below, which runs alone.
 
 namespace ElecExam.Tests;
+
+/// <summary>Tests of process-wide state: run after the parallel ones, one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessWide
+{
+    public const string Name = "process-wide";
+}
 
 /// <summary>Paths of the repository the tests run in.</summary>
 public static class Repo

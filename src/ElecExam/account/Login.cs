@@ -143,7 +143,7 @@ public sealed class Login : BaseUI
 
     void SendCode(string phone)
     {
-        var req = BaseWebRequest.Create<WebGetYanZhengCode>("WebGetYanZhengCode");
+        var req = BaseWebRequest.Create<WebGetYanZhengCode>(Manager, "WebGetYanZhengCode");
         req.GetYanZhengCode(phone);
     }
 
@@ -164,7 +164,7 @@ public sealed class Login : BaseUI
     {
         var code = inputYanZhen?.text ?? "";
         if (code.Length != 4) return;
-        var req = BaseWebRequest.Create<WebLoginRequest>("WebLoginRequest");
+        var req = BaseWebRequest.Create<WebLoginRequest>(Manager, "WebLoginRequest");
         req.responseHandler += UpdateLoginResponse;
         req.LoginRequest(phonestr, code);
     }
@@ -205,6 +205,8 @@ public sealed class Login : BaseUI
     }
 
     public void HideErro() => showErroUI?.SetActive(false);
+
+    MainManager Manager => belongMain ?? MainManager.Of(node.World)!;
 
     /// <summary>Back: the privacy text closes, the terms go back to signing in, the code step back to the phone number.</summary>
     public override void OnBack()

@@ -7,7 +7,7 @@ public sealed partial class MainManager
     /// <summary>The automatic sign-in: an entry request whose answer goes to <see cref="Enter"/>.</summary>
     partial void StartEnterRequest(string phone)
     {
-        var req = BaseWebRequest.Create<WebEnterRequest>("WebEnterRequest");
+        var req = BaseWebRequest.Create<WebEnterRequest>(this, "WebEnterRequest");
         req.responseHandler += Enter;
         req.EnterRequest(phone);
     }
@@ -22,7 +22,7 @@ public sealed partial class MainManager
         }
         UserInfo ??= new UserInfo();
         UserInfo.Token = response.Result.token;
-        var req = BaseWebRequest.Create<WebLoginRequest>("WebLoginRequest");
+        var req = BaseWebRequest.Create<WebLoginRequest>(this, "WebLoginRequest");
         req.LoginRequest(UserInfo.phone, response.Result.code_ver);
     }
 }

@@ -112,7 +112,7 @@ public abstract class BaseWebRequest : Behaviour
     public string bodyData = "";
     public Dictionary<string, string> headers = new();
 
-    protected MainManager Main => MainManager.Instance!;
+    protected MainManager Main => MainManager.Of(node.World)!;
 
     protected void Build(string path, string body)
     {
@@ -206,12 +206,12 @@ public abstract class BaseWebRequest : Behaviour
     protected static T ParseAnswer<T>(string text, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info) where T : BaseResponse
         => Json.Parse(text, info) ?? throw new FormatException("empty answer");
 
-    /// <summary>A request component on a new node under the manager's node.</summary>
-    public static T Create<T>(string name) where T : BaseWebRequest, new()
-    {
-        var n = MainManager.Instance!.node.AddChild(name);
-        return n.AddComponent<T>();
-    }
+    /// <summary>A request component on a new node under <paramref name="manager"/>'s node.</summary>
+    public static T Create<T>(MainManager manager, string name) where T : BaseWebRequest, new()
+        => manager.node.AddChild(name).AddComponent<T>();
+
+    /// <summary>A request under the scene's one manager (for a caller that holds none).</summary>
+    public static T Create<T>(string name) where T : BaseWebRequest, new() => Create<T>(MainManager.Instance!, name);
 }
 
 public sealed class WebGetYanZhengCode : BaseWebRequest

@@ -72,8 +72,13 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
         knoweledgePath = Path.Combine(assetsDir, "Config", "Knowledge.txt");
     }
 
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, MainManager> s_byWorld = new();
+
+    /// <summary>The manager of <paramref name="world"/>: what a component not handed one by its builder finds.</summary>
+    public static MainManager? Of(World? world) => world != null && s_byWorld.TryGetValue(world, out var m) && !m.destroyed ? m : null;
+
     // The manager's own creation hook and per-frame tick stand in for the base's Init and Tick.
-    protected override void Awake() { }
+    protected override void Awake() => s_byWorld.AddOrUpdate(world, this);
 
     protected override void Update()
     {

@@ -105,5 +105,5 @@ public static class PanelPinch
 /// <summary>Shows its node only in builds made for testing (the manager's isTestGame flag).</summary>
 public sealed class TestBtn : Behaviour
 {
-    protected override void Start() => node.SetActive(MainManager.Instance?.isTestGame == true);
+    protected override void Start() => node.SetActive(MainManager.Of(node.World)?.isTestGame == true);
 }

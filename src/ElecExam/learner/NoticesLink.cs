@@ -12,7 +12,7 @@ public sealed class NoticesLink : Behaviour
 
     public void Open()
     {
-        var main = MainManager.Instance;
+        var main = MainManager.Of(node.World);
         if (!File.Exists(file))
         {
             main?.ShowErro("未找到第三方软件声明文件，请重新安装应用");

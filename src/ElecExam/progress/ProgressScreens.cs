@@ -13,7 +13,7 @@ public sealed class ReadinessCard : Behaviour
     public Button? progressBtn, topicPracticeBtn, smartReviewBtn, wrongBookBtn;
     readonly string[] _weak = { "", "" };
 
-    MainManager? Main => page?.belongMain ?? MainManager.Instance;
+    MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
 
     public void OpenProgress() => page?.progressUI?.Open();
     public void OpenTopics() => page?.topicPracticeUI?.Open();
@@ -57,7 +57,7 @@ public sealed class ExamForecastCard : Behaviour
 
     public void Refresh()
     {
-        var main = page?.belongMain ?? MainManager.Instance;
+        var main = page?.belongMain ?? MainManager.Of(node.World);
         if (main?.record == null) return;
         if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf(0) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
         if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf(1) is { } h ? ProgressData.ForecastText(h) + (h.Ready ? "（接线板一题按五成计）" : "") : "暂无试卷");
@@ -79,7 +79,7 @@ public sealed class ProgressUI : Behaviour
 
     public bool isOpen => node.activeSelf;
 
-    MainManager? Main => page?.belongMain ?? MainManager.Instance;
+    MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
 
 
     public void Open()
@@ -245,7 +245,7 @@ public sealed class TopicPracticeUI : Behaviour
 
     public bool isOpen => node.activeSelf;
 
-    MainManager? Main => page?.belongMain ?? MainManager.Instance;
+    MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
 
 
     public void Open()

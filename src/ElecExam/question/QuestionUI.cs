@@ -88,7 +88,7 @@ public partial class QuestionUI
     /// <summary>The scroll view of the question's content; scrolled to the top for each question.</summary>
     public ScrollView? contentScroll;
 
-    MainManager? Main => belongMain ?? MainManager.Instance;
+    MainManager? Main => belongMain ?? MainManager.Of(node.World);
 
     protected override void Start()
     {

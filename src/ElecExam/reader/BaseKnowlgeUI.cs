@@ -49,7 +49,7 @@ public sealed class BaseKnowlgeUI : BackTarget, IScrollHandler
     float? _target;
     float _wheel;
 
-    MainManager? Main => _mainPage?.belongMain ?? MainManager.Instance;
+    MainManager? Main => _mainPage?.belongMain ?? MainManager.Of(node.World);
     IReadOnlyList<KnowledgeInfo> Chapters => (IReadOnlyList<KnowledgeInfo>?)Main?.knowledge?.list?.list ?? Array.Empty<KnowledgeInfo>();
 
     protected override void Start()

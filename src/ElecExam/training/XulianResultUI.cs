@@ -24,7 +24,7 @@ public sealed class XulianResultUI : BackTarget
 
     public int score;
 
-    MainManager? Main => belongui?.belongMain ?? MainManager.Instance;
+    MainManager? Main => belongui?.belongMain ?? MainManager.Of(node.World);
 
     // Bound on first activation, so the buttons work from the very frame the screen first shows.
     protected override void Awake()

@@ -3,6 +3,7 @@ using Engine;
 namespace ElecExam.Tests;
 
 /// <summary>The manager: start-up, screen switching, dialogs, orientation, the singleton, text counting.</summary>
+[Collection(ProcessWide.Name)]
 public class ManagerTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Utils;
 
 namespace ElecExam.Tests;
 
+[Collection(ProcessWide.Name)]
 public class CipherTests
 {
     public CipherTests() => Repo.Settings.ApplyCipher();
