@@ -1,0 +1,115 @@
+using Engine;
+
+namespace ElecExam;
+
+/// <summary>The history of one exam, newest first.</summary>
+public partial class HistoryShow
+{
+    public string wordYingzhi = "应知模拟考", wrodYinghui = "应会模拟考";
+    public Text? title;
+    public Button? returnBtn;
+    public Node? root;
+    public Prefab? historyUnitPerfab;
+    public MainManager? belongmain;
+    public Node? norecordImg;
+    /// <summary>Count, passes and best score over the list.</summary>
+    public Text? summaryTxt;
+
+    protected override void Start() => returnBtn?.onClick.AddPersistentListener(Close);
+
+    public void Show(MainManager main, int productType)
+    {
+        belongmain = main;
+        if (title != null) title.text = productType == 1 ? wrodYinghui : wordYingzhi;
+        var list = (productType == 1 ? main.record?.yinghuitestlist?.list : main.record?.yingzhitestlist?.list) ?? new List<TestInfo>();
+        if (root != null) foreach (var c in root.children.ToArray()) Node.Destroy(c);
+        norecordImg?.SetActive(list.Count == 0);
+        if (root != null && historyUnitPerfab != null)
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var row = historyUnitPerfab.Instantiate(root).GetComponent<HistoryUnit>();
+                row?.Init(list[i]);
+                row?.Opens(list[i].paper != null ? OpenPaper : null);
+            }
+        float pass = (main.GetUI((int)MainManager.UI.QuestionUI) as QuestionUI)?.hegeScore ?? ExamConfig.DefaultPassScore;
+        if (summaryTxt != null)
+        {
+            int passed = list.Count(t => t.score >= pass);
+            float best = list.Count > 0 ? list.Max(t => t.score) : 0;
+            summaryTxt.text = $"共考试{list.Count}次 · 合格{passed}次 · 最高{ExamRun.ScoreText(best)}分";
+        }
+        if (root?.parent?.parent?.GetComponent<ScrollView>() is { } sv) sv.verticalNormalizedPosition = 1;
+        node.SetActive(true);
+    }
+
+    /// <summary>A row of the list: that paper's results and reviews, over the list.</summary>
+    void OpenPaper(TestInfo info)
+    {
+        var m = belongmain;
+        if (m?.GetUI((int)MainManager.UI.QuestionUI) is not QuestionUI q || q.testResultUI == null) return;
+        Close();
+        if (!q.testResultUI.ShowPast(q, info)) m.ShowErro("这次考试的答卷没有保存，无法回顾");
+    }
+
+    public void Close() => node.SetActive(false);
+
+    protected override bool alert => true;
+
+    public override void OnBack() => Close();
+}
+
+/// <summary>One line of the history: when and how many points.</summary>
+public sealed class HistoryUnit : Behaviour
+{
+    public Text? timetxt, scoreTxt;
+    /// <summary>The prediction stored as the exam started, under the time; hidden when there was none.</summary>
+    public Text? forecastTxt;
+    /// <summary>合格 or 不合格 beside the score.</summary>
+    public Text? hegeTxt;
+    public float passScore = 80;
+    /// <summary>The row's button and its mark; shown when the row opens its paper.</summary>
+    public Button? button;
+    public Node? openMark;
+    Action<TestInfo>? _open;
+    TestInfo? _info;
+
+    /// <summary>Makes the row open its paper with <paramref name="open"/> (null: a plain row).</summary>
+    public void Opens(Action<TestInfo>? open)
+    {
+        _open = open;
+        if (button != null) button.interactable = open != null;
+        openMark?.SetActive(open != null);
+    }
+
+    protected override void Start() => button?.onClick.AddPersistentListener(() => { if (_open != null && _info != null) _open(_info); });
+
+    public void Init(TestInfo testInfo)
+    {
+        _info = testInfo;
+        var time = DateText.TryParse(testInfo.starttimestr, out var t) ? t : MainManager.SystemNow();
+        if (timetxt != null) timetxt.text = time.ToString("yyyy年MM月dd日 HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        if (forecastTxt != null && timetxt != null)
+        {
+            var f = testInfo.forecast;
+            forecastTxt.node.SetActive(f != null);
+            forecastTxt.text = f == null ? "" : $"考前预测 {ProgressData.Score(f.expected)} 分 ({f.low}–{f.high})，通过概率 {ProgressData.Chance(f.pass)}";
+            // The time moves up to make room for the prediction under it.
+            timetxt.node.sizeDelta = new System.Numerics.Vector2(timetxt.node.sizeDelta.X, f == null ? 92 : 56);
+        }
+        if (scoreTxt != null)
+        {
+            scoreTxt.text = ExamRun.ScoreText(testInfo.score);
+            scoreTxt.color = ScoreColor(testInfo.score);
+        }
+        if (hegeTxt != null)
+        {
+            bool pass = testInfo.score >= passScore;
+            hegeTxt.text = pass ? "合格" : "不合格";
+            hegeTxt.color = pass ? Theme.Success : Theme.Danger;
+        }
+    }
+
+    /// <summary>Green from 70, red below 40, blue between.</summary>
+    public static Color ScoreColor(float score)
+        => score >= TestResultUI.highvalue ? Theme.Success : score < TestResultUI.lowvalue ? Theme.Danger : Theme.Primary;
+}
