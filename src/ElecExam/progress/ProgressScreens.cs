@@ -299,7 +299,7 @@ public sealed class WrongBookUI : Behaviour
 
     public bool isOpen => node.activeSelf;
 
-    MainManager? Main => page?.belongMain ?? MainManager.Instance;
+    MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
 
     public void Open()
     {
