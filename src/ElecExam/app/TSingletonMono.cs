@@ -77,14 +77,16 @@ public abstract class TSingletonMono<T> : Behaviour where T : TSingletonMono<T>,
     protected override void Awake() => Init();
     protected override void Update() => Tick();
 
+    // Every world's component leaves as its world quits; the singleton stops handing out instances only when it is
+    // the current scene's.
     protected override void OnApplicationQuit()
     {
-        if (!InCurrentScene) return;
-        lock (mLock)
-        {
-            SyncRun();
-            blnApplicationIsQuitting = true;
-        }
+        if (InCurrentScene)
+            lock (mLock)
+            {
+                SyncRun();
+                blnApplicationIsQuitting = true;
+            }
         Leave();
     }
 
