@@ -54,6 +54,9 @@ public class ProgressWindowTests
         s.Add("scroll 270 600 -40");
         s.Add("click smartReviewBtn");
         s.Add("expect-active confirmBtn");
+        // The last topic run ended on an answer: its mark does not follow into this run.
+        s.Add("expect-hidden rightAnimDisc");
+        s.Add("expect-hidden wrongAnimDisc");
         s.Add(Shot("4-smart-review"));
         s.AddRange(Answer(10));
         s.Add("key Escape");

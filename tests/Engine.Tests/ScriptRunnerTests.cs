@@ -129,6 +129,8 @@ public class ScriptRunnerTests
     [InlineData("click OkBtn\n\nexpect-text TxtNum 9", "script failed at step 'expect-text TxtNum 9': line 3: 'TxtNum' shows '4/50', expected '9'", "4/50")]
     [InlineData("click HiddenBtn\nexpect-text TxtNum hidden", "line 1: no active node 'HiddenBtn' (waited 0.5 s)", "3/50")]
     [InlineData("expect-active HiddenBtn", "'HiddenBtn' is not active", "3/50")]
+    [InlineData("expect-hidden HiddenBtn\nexpect-hidden LateBtn\nclick OkBtn", "", "4/50")]
+    [InlineData("expect-hidden OkBtn", "step 'expect-hidden OkBtn': line 1: 'OkBtn' is shown", "3/50")]
     [InlineData("click-text 不存在", "no active button with text '不存在'", "3/50")]
     [InlineData("expect-text Nobody x", "no active text node 'Nobody'", "3/50")]
     [InlineData("timeout 0.2\nexpect-active LateBtn", "step 'expect-active LateBtn': line 2: 'LateBtn' is not active (waited 0.2 s)", "3/50")]

@@ -564,14 +564,15 @@ public static class QuestionScene
     {
         var n = root.AddChild(name);
         n.Place(Ui.Center, Ui.Center, Ui.Center, new Vector2(0, 80), new Vector2(180, 180));
-        var disc = Ui.Fill(n, "Disc");
+        var discName = name + "Disc";
+        var disc = Ui.Fill(n, discName);
         Ui.Panel(disc, color, 90).raycastTarget = false;
         Ui.Label(disc, "Mark", mark, 110, Color.white, TextAnchor.MiddleCenter, true);
         var anim = n.AddComponent<Animation>();
         anim.AddClip(new AnimClip("Play")
-            .Add(new AnimTrack(AnimProperty.Active, "Disc").Key(0, 1).Key(0.7f, 1).Key(0.71f, 0))
-            .Add(new AnimTrack(AnimProperty.Scale, "Disc") { ease = Ease.OutBack }.Key(0, 0.4f).Key(0.22f, 1f))
-            .Add(new AnimTrack(AnimProperty.Alpha, "Disc").Key(0, 0.95f).Key(0.45f, 0.95f).Key(0.7f, 0)));
+            .Add(new AnimTrack(AnimProperty.Active, discName).Key(0, 1).Key(0.7f, 1).Key(0.71f, 0))
+            .Add(new AnimTrack(AnimProperty.Scale, discName) { ease = Ease.OutBack }.Key(0, 0.4f).Key(0.22f, 1f))
+            .Add(new AnimTrack(AnimProperty.Alpha, discName).Key(0, 0.95f).Key(0.45f, 0.95f).Key(0.7f, 0)));
         disc.SetActive(false);
         return anim;
     }

@@ -189,7 +189,7 @@ public partial class QuestionUI
         {
             if (mark == null) continue;
             mark.Stop();
-            mark.node.Find("Disc")?.SetActive(false);
+            mark.node.Find(mark.node.name + "Disc")?.SetActive(false);
         }
     }
 

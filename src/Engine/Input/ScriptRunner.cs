@@ -236,6 +236,11 @@ public sealed class ScriptRunner
                 if (Named(arg).Any()) return Outcome.Next;
                 _notYet = $"'{arg}' is not active";
                 return Outcome.NotYet;
+            case "expect-hidden":
+                // checked once: waiting would let a mark that should never show run out first
+                if (!Named(arg).Any()) return Outcome.Next;
+                Fail($"'{arg}' is shown");
+                return Outcome.Yield;
             case "expect-focus":
                 if (_world.Focus.focused?.name == arg) return Outcome.Next;
                 _notYet = $"the keyboard focus is on '{_world.Focus.focused?.name ?? "nothing"}', expected '{arg}'";

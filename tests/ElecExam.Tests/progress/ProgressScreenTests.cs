@@ -70,7 +70,7 @@ public class ProgressScreenTests
             app.Frames(2);
             app.Click(page.topicPracticeUI.list!.Find("topicRow0")!);
             AnswerShown(app, q, right);
-            Assert.True((right ? q.rightAnim : q.wrongAnim)!.node.Find("Disc")!.activeSelf);
+            Assert.True((right ? q.rightAnim : q.wrongAnim)!.node.Find(right ? "rightAnimDisc" : "wrongAnimDisc")!.activeSelf);
             app.Press(Key.Escape);
             app.Frames(1);
             app.Click(page.topicPracticeUI.list!.Find("topicRow1")!);
@@ -78,7 +78,7 @@ public class ProgressScreenTests
             foreach (var mark in new[] { q.rightAnim!, q.wrongAnim! })
             {
                 Assert.False(mark.isPlaying);
-                Assert.False(mark.node.Find("Disc")!.activeSelf);
+                Assert.False(mark.node.Find(mark.node.name + "Disc")!.activeSelf);
             }
             app.Press(Key.Escape);
             app.Press(Key.Escape);
