@@ -182,7 +182,7 @@ public partial class QuestionUI
         if (Main?.record is { firstInQuestion: 0 }) firstInUI?.SetActive(true);
     }
 
-    /// <summary>Ends the ✓/✗ of the last answer, so a new run starts without it.</summary>
+    /// <summary>Ends the ✓/✗ of the last answer, so the next question or a new run starts without it.</summary>
     void ClearMarks()
     {
         foreach (var mark in new[] { rightAnim, wrongAnim })
@@ -309,6 +309,7 @@ public partial class QuestionUI
     {
         if (i < 0 || i >= loadedQuestions.Count || judgeQuestion == null) return;
         var unit = loadedQuestions[i];
+        ClearMarks();
         judgeQuestion.node.SetActive(false);
         judgeQuestion.node.SetActive(true);
         judgeQuestion.Init(this, unit);

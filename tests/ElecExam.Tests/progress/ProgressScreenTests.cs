@@ -87,6 +87,21 @@ public class ProgressScreenTests
     }
 
     [Fact]
+    public void TheNextQuestionShowsNoMarkOfTheAnswerBeforeIt()
+    {
+        var (app, page, q) = Home();
+        page.topicPracticeUI!.Open();
+        app.Frames(1);
+        app.Click(page.topicPracticeUI.list!.Find("topicRow0")!);
+        AnswerShown(app, q, false);
+        Assert.True(q.wrongAnim!.isPlaying);
+        app.Press(Key.Enter);
+        Assert.Equal(1, q.quesitonIndex);
+        Assert.False(q.wrongAnim.isPlaying);
+        Assert.False(q.wrongAnim.node.Find("wrongAnimDisc")!.activeSelf);
+    }
+
+    [Fact]
     public void TheReadinessPagesLeaveAsMuchRoomAboveTheirFirstCardAsBesideIt()
     {
         var (app, page, q) = Home();
