@@ -61,14 +61,29 @@ public static class ProgressScene
     /// <summary>The exam tab's card: the prediction of each paper and the two weakest topics.</summary>
     public static ExamForecastCard BuildExamCard(Node content, MainPage page)
     {
-        var card = Block(content, "ExamForecastCard", 230);
+        var card = Block(content, "ExamForecastCard", 300);
         Ui.Panel(card, Theme.Card, Theme.RadiusCard);
         var c = card.AddComponent<ExamForecastCard>();
         c.page = page;
         Ui.Label(Ui.At(card, "Title", 28, 20, 400, 44), "通过预测", Theme.SizeBody, Theme.Text, TextAnchor.MiddleLeft, true);
         c.zhiForecastTxt = Wrapped(card, "zhiForecastTxt", 28, 70, W - 56, 44, Theme.SizeSmall + 2, Theme.Primary, true);
         c.huiForecastTxt = Wrapped(card, "huiForecastTxt", 28, 116, W - 56, 44, Theme.SizeSmall + 2, Theme.Primary, true);
-        c.weakTxt = Wrapped(card, "examWeakTxt", 28, 164, W - 56, 60, Theme.SizeSmall, Theme.TextSecondary);
+        c.weakTxt = Ui.Label(Ui.At(card, "examWeakTxt", 28, 164, W - 56, 36), "", Theme.SizeSmall, Theme.TextSecondary);
+        foreach (var t in new[] { c.zhiForecastTxt, c.huiForecastTxt, c.weakTxt })
+        {
+            var n = t.node;
+            n.Place(new Vector2(0, 1), new Vector2(1, 1), Ui.TopLeft, n.anchoredPosition, new Vector2(-56, n.sizeDelta.Y));
+        }
+        c.weakBtns = new Button[2];
+        for (int i = 0; i < 2; i++)
+        {
+            // halves of the card's own width: the exam tab's cards are narrower than this page's
+            var at = card.AddChild("examWeakTopicBtn" + i);
+            at.Place(new Vector2(i * 0.5f, 1), new Vector2(i * 0.5f + 0.5f, 1), Ui.TopLeft, new Vector2(i == 0 ? 28 : 8, -208), new Vector2(-36, 64));
+            c.weakBtns[i] = Ui.Button(at, "章节", ButtonStyle.Secondary, Theme.SizeSmall);
+            int k = i;
+            c.weakBtns[i].onClick.AddPersistentListener(() => c.PracticeWeak(k));
+        }
         return c;
     }
 

@@ -49,20 +49,36 @@ public sealed class ReadinessCard : Behaviour
         : due > MainManager.SmartReviewSize ? $"今日待复习 {due} 题，每轮 {MainManager.SmartReviewSize} 题" : $"今日待复习 {due} 题";
 }
 
-/// <summary>The exam tab's prediction of both papers and the two weakest topics.</summary>
+/// <summary>The exam tab's prediction of both papers and the two topics that raise it most, each opening its practice.</summary>
 public sealed class ExamForecastCard : Behaviour
 {
     public MainPage? page;
     public Text? zhiForecastTxt, huiForecastTxt, weakTxt;
+    public Button[] weakBtns = Array.Empty<Button>();
+    readonly string[] _weak = { "", "" };
+
+    MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
+
+    /// <summary>Opens the practice of the k-th topic shown.</summary>
+    public void PracticeWeak(int k)
+    {
+        if (k >= 0 && k < _weak.Length && _weak[k].Length > 0) Main?.StartTopicPractice(_weak[k]);
+    }
 
     public void Refresh()
     {
-        var main = page?.belongMain ?? MainManager.Of(node.World);
+        var main = Main;
         if (main?.record == null) return;
         if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf(0) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
         if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf(1) is { } h ? ProgressData.ForecastText(h) + (h.Ready ? "（接线板一题按五成计）" : "") : "暂无试卷");
         var weak = main.TopicsToRaise(0, 2);
-        if (weakTxt != null) weakTxt.text = weak.Length == 0 ? "" : "提分最快：" + string.Join("、", weak.Select(t => t.Name)) + "（首页 → 章节练习）";
+        if (weakTxt != null) weakTxt.text = weak.Length == 0 ? "答题后这里显示最能提分的章节" : "提分最快：练习这两个章节";
+        for (int i = 0; i < weakBtns.Length; i++)
+        {
+            _weak[i] = i < weak.Length ? weak[i].Name : "";
+            weakBtns[i].node.SetActive(_weak[i].Length > 0);
+            Ui.SetLabel(weakBtns[i], _weak[i]);
+        }
     }
 }
 

@@ -207,6 +207,15 @@ public class ProgressScreenTests
         Assert.True(topics[0].Count * (1 - topics[0].Mastery) > 3 * topics[1].Count * (1 - topics[1].Mastery), string.Join(" ", topics));
         page.readinessCard!.Refresh();
         Assert.Equal("低压电器", page.readinessCard.weakBtns[0].node.Find("Text")!.GetComponent<Text>()!.text);
+        // The exam tab names the same topics, and its button opens that topic's practice.
+        var exam = page.examForecastCard!;
+        exam.Refresh();
+        Assert.Equal(new[] { "低压电器", "电工基础" }, exam.weakBtns.Select(b => b.node.Find("Text")!.GetComponent<Text>()!.text));
+        exam.weakBtns[0].onClick.Invoke();
+        app.Frames(2);
+        var q = (QuestionUI)app.manager.GetUI((int)MainManager.UI.QuestionUI)!;
+        Assert.Equal(QuestionUI.QuestionMode.Topic, q.currentMode);
+        Assert.All(q.loadedQuestions, u => Assert.Equal("低压电器", u.info.topic));
     }
 
     [Theory]
