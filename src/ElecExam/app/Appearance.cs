@@ -56,6 +56,7 @@ public sealed class NightPalette : IPalette
         Fill(Theme.Divider, "#2A2E37");
         Fill(Theme.Disabled, "#3A3F49");
         Fill(Theme.PrimarySoft, "#1E2B4A");
+        Fill(Theme.ChartSoft, "#3A4F7E");
         Fill(Theme.SuccessSoft, "#12302A");
         Fill(Theme.DangerSoft, "#3A1D1D");
         Fill(Theme.AccentSoft, "#3A2A14");

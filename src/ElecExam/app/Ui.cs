@@ -9,6 +9,8 @@ public static class Theme
     public static readonly Color Primary = Color.Hex("#2563EB");
     public static readonly Color PrimaryDark = Color.Hex("#1F4FD1");
     public static readonly Color PrimarySoft = Color.Hex("#E8F0FF");
+    /// <summary>A chart's lighter series (a total behind its part in <see cref="Primary"/>).</summary>
+    public static readonly Color ChartSoft = Color.Hex("#BCD0F8");
     public static readonly Color Accent = Color.Hex("#B35600");
     public static readonly Color AccentSoft = Color.Hex("#FFF3E3");
     public static readonly Color Success = Color.Hex("#0F7B4C");

@@ -125,7 +125,7 @@ public static class ProgressScene
         ui.daysMaxTxt = Ui.Label(Ui.At(d, "daysMaxTxt", 28, 122, 300, 28), "", Theme.SizeTiny, Theme.TextHint);
         Ui.Label(Ui.At(d, "From", 28, 356, 200, 32), "30天前", Theme.SizeTiny, Theme.TextHint);
         Ui.Label(Ui.At(d, "To", W - 228, 356, 200, 32), "今天", Theme.SizeTiny, Theme.TextHint, TextAnchor.MiddleRight);
-        Legend(d, 260, 382, Theme.PrimarySoft, "答题", Theme.Primary, "答对");
+        Legend(d, 260, 382, Theme.ChartSoft, "答题", Theme.Primary, "答对");
 
         var e = Block(content, "ExamsBlock", 420);
         Ui.Panel(e, Theme.Card, Theme.RadiusCard);

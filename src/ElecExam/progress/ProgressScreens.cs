@@ -159,7 +159,7 @@ public sealed class ProgressUI : Behaviour
             if (n == 0) continue;
             float bh = Math.Max(4, (h - 4) * n / max), rh = (h - 4) * _data.Right[i] / max;
             var bar = Ui.At(chart, "Day" + i, i * step + 2, h - 2 - bh, step - 4, bh);
-            Ui.Panel(bar, Theme.PrimarySoft, 3).raycastTarget = false;
+            Ui.Panel(bar, Theme.ChartSoft, 3).raycastTarget = false;
             if (rh > 0) Ui.Panel(Ui.At(chart, "Right" + i, i * step + 2, h - 2 - rh, step - 4, rh), Theme.Primary, 3).raycastTarget = false;
         }
     }

@@ -137,6 +137,39 @@ public class ProgressScreenTests
     public void TheDueCountSaysHowManyOneSmartReviewTakesWhenMoreAreDue(int due, string text)
         => Assert.Equal(text, ReadinessCard.DueText(due));
 
+    static double Luminance(Color c)
+    {
+        static double L(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * L(c.r) + 0.7152 * L(c.g) + 0.0722 * L(c.b);
+    }
+
+    static double Contrast(Color a, Color b)
+    {
+        double x = Luminance(a), y = Luminance(b);
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+    }
+
+    [Fact]
+    public void TheDailyChartsBarsStandOutFromTheirCardAndFromEachOtherByDayAndByNight()
+    {
+        var (app, page, _) = Home();
+        app.manager.record!.answerlog.Add("0-0", new DateTime(2026, 3, 2, 8, 0, 0), true, AnswerMode.Practice);
+        app.manager.record.answerlog.Add("0-1", new DateTime(2026, 3, 2, 8, 1, 0), false, AnswerMode.Practice);
+        app.manager.ReadinessChanged();
+        page.progressUI!.Open();
+        app.Frames(1);
+        var chart = page.progressUI.daysChart!;
+        var total = chart.Find("Day" + (ProgressData.Days - 1))!.GetComponent<Image>()!.color;
+        var right = chart.Find("Right" + (ProgressData.Days - 1))!.GetComponent<Image>()!.color;
+        foreach (var palette in new Func<Color, Color>[] { c => c, NightPalette.Shared.Fill })
+        {
+            var card = palette(Theme.Card);
+            Assert.True(Contrast(palette(total), card) >= 1.5, $"total {Contrast(palette(total), card):0.00}");
+            Assert.True(Contrast(palette(right), card) >= 3, $"right {Contrast(palette(right), card):0.00}");
+            Assert.True(Contrast(palette(total), palette(right)) >= 1.5, $"between {Contrast(palette(total), palette(right)):0.00}");
+        }
+    }
+
     [Fact]
     public void TheSmartReviewTakesAnsweredQuestionsLowestRecallFirstAndLogsItsAnswersAsReview()
     {
