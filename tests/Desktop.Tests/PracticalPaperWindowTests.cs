@@ -171,7 +171,7 @@ public class PracticalPaperWindowTests
         var alone = Sit(paper, false, dir, "alone");
         alone.AddRange(new[] { "expect-text sumScoreTxt 74", "expect-text textHeGe 不合格", "expect-text partScoreTxt 6/20分", "expect-text partScoreTxt 8/20分" });
         Directory.CreateDirectory(Path.Combine(dir, "second"));
-        var a = AppProcess.RunScript(display, Path.Combine(dir, "second"), "paper-alone", alone.ToArray(), "--assets", assets);
+        var a = AppProcess.RunScript(display, Path.Combine(dir, "second"), "paper-alone", alone.ToArray(), "--assets", assets, "--paced");
         Assert.True(a.exitCode == 0, a.output);
         foreach (var shot in new[] { "right-k1", "right-k2-lit", "right-result", "right-review", "alone-result" })
             Assert.True(File.Exists(Path.Combine(dir, shot + ".png")), shot);
