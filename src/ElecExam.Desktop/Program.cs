@@ -172,6 +172,7 @@ public static class Program
                 if (script != null)
                 {
                     script.screenshot = host.Screenshot;
+                    hostOpt.realTime = () => script.waitingForTime;
                     hostOpt.beforeFrame = () =>
                     {
                         var st = script.Tick();

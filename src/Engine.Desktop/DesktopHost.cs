@@ -23,6 +23,8 @@ public sealed class HostOptions
     public bool fixedStep;
     /// <summary>Pace fixed steps to the clock as well (measuring a scripted run as a learner's window runs).</summary>
     public bool paced;
+    /// <summary>Polled once a frame: true while fixed steps should keep to the clock (a script waiting for time).</summary>
+    public Func<bool>? realTime;
     /// <summary>Polled once a frame: true when the window should come to the front (a second start asked for it).</summary>
     public Func<bool>? raiseRequested;
 }
@@ -234,22 +236,37 @@ public sealed class DesktopHost : Game
     bool _handCursor;
 
     /// <summary>
-    /// Waits for the next 1/60 s tick. Fixed steps run as fast as they can (unless paced), except while background work is pending:
-    /// that work gets real time, as in a headless run.
+    /// Waits for the next 1/60 s tick. Fixed steps run as fast as they can, except when paced, while background work is
+    /// pending or while a script waits for time: those frames step the world by the real time that passed, so the
+    /// app's clock keeps to the wall clock also when idle frames come at 30 a second.
     /// </summary>
     void Pace()
     {
-        if (_opt.fixedStep && !_opt.paced && _world.pendingWork == 0) { _nextTick = 0; return; }
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long before = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool clocked = !_opt.fixedStep || _opt.paced || _world.pendingWork > 0 || _opt.realTime?.Invoke() == true;
+        if (!clocked)
+        {
+            _nextTick = 0;
+            _lastPaced = before;
+            _stepSeconds = FramePeriod;
+            return;
+        }
         // A fifth of a second without a change or any input: 30 frames a second until something happens.
         double seconds = _unchanged >= IdleAfterFrames ? 2 * FramePeriod : FramePeriod;
         long period = (long)(seconds * System.Diagnostics.Stopwatch.Frequency);
-        if (_nextTick == 0) _nextTick = now;
-        long wait = _nextTick - now;
+        if (_nextTick == 0) _nextTick = before;
+        long wait = _nextTick - before;
         if (wait > 0) Thread.Sleep((int)(wait * 1000 / System.Diagnostics.Stopwatch.Frequency));
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
         // A late frame moves the clock on instead of running the next ones early.
-        _nextTick = Math.Max(_nextTick + period, System.Diagnostics.Stopwatch.GetTimestamp());
+        _nextTick = Math.Max(_nextTick + period, now);
+        _stepSeconds = _lastPaced == 0 ? FramePeriod : Math.Clamp((now - _lastPaced) / (double)System.Diagnostics.Stopwatch.Frequency, 0, 0.1);
+        _lastPaced = now;
     }
+
+    long _lastPaced, _firstFrameAt;
+    /// <summary>What a fixed step advances the world by this frame.</summary>
+    double _stepSeconds = FramePeriod;
 
     long _reportAt;
     int _reportDrawn, _reportPartial, _reportSkipped, _reportUpdates;
@@ -355,7 +372,8 @@ public sealed class DesktopHost : Game
         if (Mouse.GetState() != _lastMouse || Keyboard.GetState() != _lastKeys) _unchanged = 0;
         ReadInput();
         float dt = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1);
-        if (_frame == 0 || _opt.fixedStep) dt = 1f / 60f;
+        if (_frame == 0) { dt = 1f / 60f; _firstFrameAt = System.Diagnostics.Stopwatch.GetTimestamp(); }
+        else if (_opt.fixedStep) dt = (float)_stepSeconds;
         _world.Step(dt);
         _frame++;
         lastFrameMs = sw.Elapsed.TotalMilliseconds;
@@ -451,6 +469,8 @@ public sealed class DesktopHost : Game
     {
         if (_perf && _timed > 0)
             Console.WriteLine($"frames {_timedUpdates}: update avg {_sumUpdate / Math.Max(1, _timedUpdates):0.000} ms max {_maxUpdate:0.000} ms; draw avg ({_timed} drawn) {_sumDraw / _timed:0.000} ms max {_maxDraw:0.000} ms, drawn until shown avg {_sumShown / _timed:0.000} ms, median {ShownPercentile(0.5):0.000} ms, 90th percentile {ShownPercentile(0.9):0.000} ms, max {_maxShown:0.000} ms; {drawnFrames} frames drawn ({partialFrames} in part), {skippedFrames} unchanged ones skipped; {_sumDrawCalls / (double)Math.Max(1, drawnFrames):0.0} draw calls a drawn frame, {_fonts?.atlases} text atlases");
+        if (_perf && _firstFrameAt != 0)
+            Console.WriteLine($"[perf] app time {_world.Time.time:0.00} s in {(System.Diagnostics.Stopwatch.GetTimestamp() - _firstFrameAt) / (double)System.Diagnostics.Stopwatch.Frequency:0.00} s of frames");
         if (!_world.quitRequested) _world.Quit();
         Perf.Mark("world quit");
         base.OnExiting(sender, args);

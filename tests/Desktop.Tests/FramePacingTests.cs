@@ -30,25 +30,27 @@ public class FramePacingTests
     }
 
     [SkippableFact]
-    public void APacedScriptRunKeepsToTheClockWhereAnUnpacedOneRunsAhead()
+    public void AScriptedRunKeepsTheAppsClockToTheWallClockAlsoWhenIdle()
     {
+        // Six idle seconds: frames come at 30 a second after the first fifth of one; each must step the world by the
+        // time that passed, paced or not, or the app's clocks (exam countdown, caret) run at half speed or far ahead.
         var display = _x.Require();
         var dir = AppProcess.TempDir("paced");
         var script = Path.Combine(dir, "s.txt");
-        File.WriteAllLines(script, new[] { "wait 2" });
-        int Updates(string name, params string[] extra)
+        File.WriteAllLines(script, new[] { "wait 6" });
+        foreach (var (name, extra) in new (string, string[])[] { ("paced", ["--paced"]), ("unpaced", []) })
         {
             var output = AppProcess.RunFor(display, TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["ELECEXAM_PERF"] = "1" },
                 ["--data-dir", Path.Combine(dir, name), "--script", script, .. extra]);
-            var m = Regex.Match(output, @"frames (\d+): update avg");
-            Assert.True(output.StartsWith("(ended by itself)", StringComparison.Ordinal) && m.Success, output);
-            return int.Parse(m.Groups[1].Value);
+            var frames = Regex.Match(output, @"frames (\d+): update avg");
+            var clock = Regex.Match(output, @"app time ([\d.]+) s in ([\d.]+) s of frames");
+            Assert.True(output.StartsWith("(ended by itself)", StringComparison.Ordinal) && frames.Success && clock.Success, output);
+            double app = double.Parse(clock.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            double real = double.Parse(clock.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(app >= 5.9 && Math.Abs(app - real) <= 0.6, $"{name}: app time {app} s in {real} s");
+            // Paced to the clock: 30 to 60 updates a second, not the thousands of a free-running loop.
+            Assert.InRange(int.Parse(frames.Groups[1].Value), 150, 420);
         }
-        int paced = Updates("paced", "--paced"), unpaced = Updates("unpaced");
-        // Two seconds of world time at 1/60 s a step: about 120 steps paced; unpaced, the wait's real two seconds
-        // run thousands.
-        Assert.InRange(paced, 80, 200);
-        Assert.True(unpaced > 4 * paced, $"paced {paced}, unpaced {unpaced} updates");
     }
 
     [SkippableFact]
