@@ -16,8 +16,22 @@ public class QuestionScreenFrame
     QuestionUnit _a = null!, _b = null!;
     bool _flip;
 
-    [GlobalSetup]
-    public void Setup()
+    /// <summary>Each benchmark runs in a process of its own: the sheet is put in or out once, before the timing.</summary>
+    [GlobalSetup(Targets = new[] { nameof(IdleFrame), nameof(SwitchToTheNextBusyQuestion) })]
+    public void SetupSheetIn()
+    {
+        Setup();
+        if (_q.bar!.show) { _q.bar.SetHide(); Frames(2); }
+    }
+
+    [GlobalSetup(Target = nameof(FrameWithTheSheetOutScrolling))]
+    public void SetupSheetOut()
+    {
+        Setup();
+        if (!_q.bar!.show) { _q.bar.SetShow(); Frames(2); }
+    }
+
+    void Setup()
     {
         var assets = GeneratedLibrary.AssetsDir(out _, lib =>
         {
@@ -62,12 +76,6 @@ public class QuestionScreenFrame
         return b;
     }
 
-    [IterationSetup(Targets = new[] { nameof(IdleFrame), nameof(SwitchToTheNextBusyQuestion) })]
-    public void SheetIn()
-    {
-        if (_q.bar!.show) { _q.bar.SetHide(); Frames(2); }
-    }
-
     [Benchmark(Baseline = true)]
     public void IdleFrame() => _world.Step(1f / 60f);
 
@@ -78,12 +86,6 @@ public class QuestionScreenFrame
         _q.quesitonIndex = _q.loadedQuestions.IndexOf(_flip ? _a : _b);
         _q.ReadQuestion(_q.quesitonIndex);
         _world.Step(1f / 60f);
-    }
-
-    [IterationSetup(Target = nameof(FrameWithTheSheetOutScrolling))]
-    public void SheetOut()
-    {
-        if (!_q.bar!.show) { _q.bar.SetShow(); Frames(2); }
     }
 
     [Benchmark]
