@@ -8,21 +8,20 @@ using NVec2 = System.Numerics.Vector2;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws the node tree into a render target of the virtual screen's size: sprites and text with one SpriteBatch
-/// per clip region, procedural rounded shapes and rings as anti-aliased textures, thick lines as triangle strips.
+/// Draws the node tree into a render target of the virtual screen's size: sprites, text, procedural rounded shapes
+/// and rings (anti-aliased textures) and thick lines all become triangles, sent in one call for each run of one
+/// texture within one clip region.
 /// Input coordinates are y-up screen pixels; the flip to MonoGame's y-down happens here.
 /// </summary>
-public sealed class MonoRenderer : IRenderer, IDisposable
+public sealed class MonoRenderer : IRenderer, IDisposable, FontStashSharp.Interfaces.IFontStashRenderer2
 {
     readonly GraphicsDevice _gd;
-    readonly SpriteBatch _batch;
     readonly Fonts _fonts;
     readonly Shapes _shapes;
     readonly BasicEffect _effect;
     readonly RasterizerState _scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     readonly Stack<XRect> _clips = new();
     readonly Dictionary<string, Texture2D?> _textures = new();
-    bool _open;
     int _h, _w;
     VertexPositionColorTexture[] _verts = new VertexPositionColorTexture[1024];
 
@@ -32,7 +31,6 @@ public sealed class MonoRenderer : IRenderer, IDisposable
     public MonoRenderer(GraphicsDevice gd, Fonts fonts, int atlasSide = 1024)
     {
         _gd = gd;
-        _batch = new SpriteBatch(gd);
         _fonts = fonts;
         fonts.ShareAtlas(gd, atlasSide);
         _shapes = new Shapes(gd, fonts.Place);
@@ -53,8 +51,9 @@ public sealed class MonoRenderer : IRenderer, IDisposable
         _clips.Push(only is { } o ? XRect.Intersect(o, all) : all);
         if (only != null)
         {
-            Open();
-            _batch.Draw(_shapes.White.Texture, _clips.Peek(), _shapes.White.Src, XColor.White);
+            var c = _clips.Peek();
+            var white = _shapes.White;
+            Quad(white.Texture, new XVec2(c.X, c.Y), white.Src, XColor.White, 0, new XVec2((float)c.Width / white.Src.Width, (float)c.Height / white.Src.Height));
         }
         drawCalls = 0;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, 0, 1);
@@ -64,22 +63,42 @@ public sealed class MonoRenderer : IRenderer, IDisposable
 
     public void End() => Flush();
 
-    void Open()
+    void Flush() => SubmitTriangles();
+
+    /// <summary>A sprite's quad as two triangles: <paramref name="src"/> of <paramref name="tex"/> scaled, its top-left
+    /// corner at <paramref name="pos"/> (pixels, y down), turned by <paramref name="rot"/> about that corner.</summary>
+    void Quad(Texture2D tex, XVec2 pos, XRect src, XColor color, float rot, XVec2 scale)
     {
-        if (_open) return;
-        SubmitTriangles();
-        _gd.ScissorRectangle = _clips.Peek();
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissorOn);
-        _open = true;
+        float w = src.Width * scale.X, h = src.Height * scale.Y;
+        float cos = MathF.Cos(rot), sin = MathF.Sin(rot);
+        XVec2 right = new(w * cos, w * sin), down = new(-h * sin, h * cos);
+        float u0 = (float)src.X / tex.Width, u1 = (float)src.Right / tex.Width;
+        float v0 = (float)src.Y / tex.Height, v1 = (float)src.Bottom / tex.Height;
+        var tl = Vertex(pos, color, u0, v0);
+        var tr = Vertex(pos + right, color, u1, v0);
+        var bl = Vertex(pos + down, color, u0, v1);
+        var br = Vertex(pos + right + down, color, u1, v1);
+        AddQuad(tex, tl, tr, bl, br);
     }
 
-    void Flush()
+    VertexPositionColorTexture Vertex(XVec2 p, XColor c, float u, float v) => new(new Vector3(p.X, _h - p.Y, 0), c, new XVec2(u, v));
+
+    void AddQuad(Texture2D tex, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
-        SubmitTriangles();
-        if (!_open) return;
-        _batch.End();
-        _open = false;
-        drawCalls++;
+        int n = BeginTriangles(tex, 6);
+        _verts[n] = tl; _verts[n + 1] = tr; _verts[n + 2] = bl;
+        _verts[n + 3] = tr; _verts[n + 4] = br; _verts[n + 5] = bl;
+        _pending = n + 6;
+    }
+
+    GraphicsDevice FontStashSharp.Interfaces.IFontStashRenderer2.GraphicsDevice => _gd;
+
+    /// <summary>A glyph from the text library (positions in pixels, y down).</summary>
+    void FontStashSharp.Interfaces.IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        static VertexPositionColorTexture Flip(in VertexPositionColorTexture v, float h) => new(new Vector3(v.Position.X, h - v.Position.Y, 0), v.Color, v.TextureCoordinate);
+        AddQuad(texture, Flip(topLeft, _h), Flip(topRight, _h), Flip(bottomLeft, _h), Flip(bottomRight, _h));
     }
 
     public void PushClip(Engine.Rect screen)
@@ -227,22 +246,18 @@ public sealed class MonoRenderer : IRenderer, IDisposable
             else { src = new XRect(src.X, src.Bottom - shh, src.Width, shh); top += h - dh; }
             h = dh;
         }
-        Open();
         if (axisAligned)
-            _batch.Draw(tex, new XVec2(left, top), src, color, 0, XVec2.Zero,
-                new XVec2(w / src.Width, h / src.Height), SpriteEffects.None, 0);
+            Quad(tex, new XVec2(left, top), src, color, 0, new XVec2(w / src.Width, h / src.Height));
         else
         {
             // Rotate about the rectangle's lower-left corner (p0), y flipped.
             var corner = NVec2.Transform(new NVec2(d.rect.xMin, d.rect.yMax), m);
-            _batch.Draw(tex, new XVec2(corner.X, _h - corner.Y), src, color, -rot, XVec2.Zero,
-                new XVec2(w / src.Width, h / src.Height), SpriteEffects.None, 0);
+            Quad(tex, new XVec2(corner.X, _h - corner.Y), src, color, -rot, new XVec2(w / src.Width, h / src.Height));
         }
     }
 
     void NineSlice(Region region, float x, float y, float w, float h, float border, XColor color)
     {
-        Open();
         var (tex, r) = region;
         int tb = r.Width / 2; // corner size (the shape is 2*corner + 1 wide)
         float b = MathF.Min(border, MathF.Min(w, h) / 2);
@@ -256,7 +271,7 @@ public sealed class MonoRenderer : IRenderer, IDisposable
                 float dw = xs[i + 1] - xs[i], dh = ys[j + 1] - ys[j];
                 if (dw <= 0 || dh <= 0) continue;
                 var src = new XRect(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]);
-                _batch.Draw(tex, new XVec2(xs[i], ys[j]), src, color, 0, XVec2.Zero, new XVec2(dw / src.Width, dh / src.Height), SpriteEffects.None, 0);
+                Quad(tex, new XVec2(xs[i], ys[j]), src, color, 0, new XVec2(dw / src.Width, dh / src.Height));
             }
     }
 
@@ -307,7 +322,6 @@ public sealed class MonoRenderer : IRenderer, IDisposable
     /// <summary>Readies room for <paramref name="count"/> more vertices drawn with <paramref name="tex"/>; returns where they start in <c>_verts</c>.</summary>
     int BeginTriangles(Texture2D tex, int count)
     {
-        if (_open) Flush(); // sprites queued before must stay below
         if (_pending > 0 && !ReferenceEquals(tex, _pendingTex)) SubmitTriangles();
         _pendingTex = tex;
         if (_verts.Length < _pending + count) Array.Resize(ref _verts, Math.Max(_pending + count, _verts.Length * 2));
@@ -359,14 +373,13 @@ public sealed class MonoRenderer : IRenderer, IDisposable
                 float x = col switch { 1 => left + (width - lw) / 2, 2 => left + width - lw, _ => left };
                 // Glyphs may reach a little past the line's box (accents, descenders, bold): a line height of margin.
                 if (!InClip(x, y, lw, lineH, MathF.Max(lineH, natural))) { y += lineH; continue; }
-                Open();
                 var pos = new XVec2(MathF.Round(x), MathF.Round(y + (lineH - natural) / 2));
                 // Squeeze (or widen) the line to the width it was laid out at, so wrapped text stays in its box.
                 float drawn = _fonts.DrawnWidth(font, line.text, d.bold) * fontScale;
                 float sx = drawn > 0 && lw > 0 ? fontScale * lw / drawn : fontScale;
                 var s = new XVec2(sx, fontScale);
-                font.DrawText(_batch, line.text, pos, color, 0, XVec2.Zero, s);
-                if (d.bold) font.DrawText(_batch, line.text, pos + new XVec2(0.5f * fontScale, 0), color, 0, XVec2.Zero, s);
+                font.DrawText(this, line.text, pos, color, 0, XVec2.Zero, s);
+                if (d.bold) font.DrawText(this, line.text, pos + new XVec2(0.5f * fontScale, 0), color, 0, XVec2.Zero, s);
             }
             y += lineH;
         }
@@ -427,7 +440,6 @@ public sealed class MonoRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        _batch.Dispose();
         _effect.Dispose();
         _shapes.Dispose();
         foreach (var t in _textures.Values) t?.Dispose();

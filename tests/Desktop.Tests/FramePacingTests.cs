@@ -91,14 +91,19 @@ public class FramePacingTests
     [SkippableFact]
     public void TextOfBothWeightsShapesAndLinesAreDrawnInAFewCalls()
     {
-        // Every widget in every state, then a practice walk: text, rounded shapes, rings, lines and pictures. Drawn
-        // from one atlas they take a few draw calls a frame; a texture of their own each made it 40 to 140.
+        // Every widget in every state, a practice walk and the reader: text, rounded shapes, rings, lines and pictures.
+        // Drawn from one atlas, as one run of triangles, they take a few draw calls a frame; a texture of their own each
+        // made it 40 to 140, and text batched apart from lines 40 on a reader page.
         var display = _x.Require();
         var dir = AppProcess.TempDir("calls");
+        // The reader's pages: paragraphs of text between lines and rounded shapes, all from the one atlas.
+        var reader = Path.Combine(dir, "reader.txt");
+        File.WriteAllLines(reader, File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "reader.txt")).Select(l => l.Replace("{SHOTS}", dir)));
         foreach (var (name, args) in new (string, string[])[]
         {
             ("gallery", ["--gallery", "--screenshot", Path.Combine(dir, "g.png"), "--frames", "20"]),
             ("walk", ["--script", Path.Combine(AppContext.BaseDirectory, "Scripts", "walk.txt")]),
+            ("reader", ["--script", reader]),
         })
         {
             var output = AppProcess.RunFor(display, TimeSpan.FromSeconds(90), new Dictionary<string, string> { ["ELECEXAM_PERF"] = "1" },
