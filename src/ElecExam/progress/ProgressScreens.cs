@@ -251,8 +251,9 @@ public sealed class ProgressUI : Behaviour
     }
 }
 
-/// <summary>Topic practice: every topic of both banks with its count, done and accuracy, in outline order; a row opens that topic's run.</summary>
-public sealed class TopicPracticeUI : Behaviour
+/// <summary>A list panel of the progress pages: opened at its top and refreshed, closed by Back, and the home
+/// card refreshed after it.</summary>
+public abstract class ProgressListUI : Behaviour
 {
     public MainPage? page;
     public Button? backBtn;
@@ -261,8 +262,7 @@ public sealed class TopicPracticeUI : Behaviour
 
     public bool isOpen => node.activeSelf;
 
-    MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
-
+    protected MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
 
     public void Open()
     {
@@ -279,7 +279,13 @@ public sealed class TopicPracticeUI : Behaviour
         return true;
     }
 
-    public void Refresh()
+    public abstract void Refresh();
+}
+
+/// <summary>Topic practice: every topic of both banks with its count, done and accuracy, in outline order; a row opens that topic's run.</summary>
+public sealed class TopicPracticeUI : ProgressListUI
+{
+    public override void Refresh()
     {
         var main = Main;
         var r = main?.Readiness();
@@ -306,33 +312,9 @@ public sealed class TopicPracticeUI : Behaviour
 }
 
 /// <summary>The wrong-question book by filter: due today, all, or one topic, each with its count.</summary>
-public sealed class WrongBookUI : Behaviour
+public sealed class WrongBookUI : ProgressListUI
 {
-    public MainPage? page;
-    public Button? backBtn;
-    public ScrollView? scroll;
-    public Node? list;
-
-    public bool isOpen => node.activeSelf;
-
-    MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
-
-    public void Open()
-    {
-        node.SetActive(true);
-        if (scroll != null) scroll.verticalNormalizedPosition = 1;
-        Refresh();
-    }
-
-    public bool Close()
-    {
-        if (!node.activeSelf) return false;
-        node.SetActive(false);
-        page?.readinessCard?.Refresh();
-        return true;
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         var main = Main;
         var r = main?.Readiness();
