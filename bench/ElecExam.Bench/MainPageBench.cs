@@ -16,9 +16,7 @@ public class MainPageFrame
     [GlobalSetup]
     public void Setup()
     {
-        _world = GeneratedLibrary.SignedIn(GeneratedLibrary.AssetsDir(out _), out var manager);
-        _page = manager.GetUI((int)MainManager.UI.MainPage) as MainPage ?? throw new InvalidOperationException("no main page");
-        if (!_page.node.activeInHierarchy) throw new InvalidOperationException("the main page did not open");
+        (_world, _page, _) = MainPageOf.SignedIn();
     }
 
     [Benchmark(Baseline = true)]
@@ -47,8 +45,7 @@ public class ProgressPageFrame
     [GlobalSetup]
     public void Setup()
     {
-        _world = GeneratedLibrary.SignedIn(GeneratedLibrary.AssetsDir(out _), out var manager);
-        _page = manager.GetUI((int)MainManager.UI.MainPage) as MainPage ?? throw new InvalidOperationException("no main page");
+        (_world, _page, var manager) = MainPageOf.SignedIn();
         var ids = manager.questionLib!.All().Select(q => q.id).ToArray();
         var rng = new Random(5);
         var t = manager.LearnerNow().AddDays(-60);
@@ -73,5 +70,17 @@ public class ProgressPageFrame
         _world.Step(1f / 60f);
         _page.progressUI.Close();
         _world.Step(1f / 60f);
+    }
+}
+
+/// <summary>A signed-in learner's main page over the 1300-question library, headless.</summary>
+static class MainPageOf
+{
+    public static (World world, MainPage page, MainManager manager) SignedIn()
+    {
+        var world = GeneratedLibrary.SignedIn(GeneratedLibrary.AssetsDir(out _), out var manager);
+        var page = manager.GetUI((int)MainManager.UI.MainPage) as MainPage ?? throw new InvalidOperationException("no main page");
+        if (!page.node.activeInHierarchy) throw new InvalidOperationException("the main page did not open");
+        return (world, page, manager);
     }
 }

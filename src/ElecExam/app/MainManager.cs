@@ -54,7 +54,23 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
     public Node? lineSumRoot;
     /// <summary>The view that draws the wire groups into the board's wire image.</summary>
     public Node? lineCamera;
-    public List<KaoBanInfo> kaoBanList = new();
+    Func<List<KaoBanInfo>>? _loadBoards;
+    List<KaoBanInfo>? _kaoBanList;
+
+    /// <summary>The practical tasks, read from the board folder the first time they are asked for: reading and
+    /// checking every board file is too much work for the start, and most starts never open a board.</summary>
+    public List<KaoBanInfo> kaoBanList
+    {
+        get => _kaoBanList ??= _loadBoards?.Invoke() ?? new List<KaoBanInfo>();
+        set => _kaoBanList = value;
+    }
+
+    /// <summary>Where <see cref="kaoBanList"/> comes from when first asked for.</summary>
+    public void LoadBoardsWhenAsked(Func<List<KaoBanInfo>> load)
+    {
+        _loadBoards = load;
+        _kaoBanList = null;
+    }
     /// <summary>The screens, indexed by <see cref="UI"/>.</summary>
     public List<BaseUI> uiList = new();
 

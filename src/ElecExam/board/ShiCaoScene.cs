@@ -86,7 +86,7 @@ public static class ShiCaoScene
         manager.lineSumRoot = wires;
         manager.lineMaterials = BoardLook.WireColors;
         manager.kaobanHelpUIPerfab = new Prefab("KaoBanHelp", BuildHelp);
-        manager.kaoBanList = LoadCatalogue(world);
+        manager.LoadBoardsWhenAsked(() => LoadCatalogue(world));
     }
 
     static readonly (string title, string text, string btn)[] HelpPages =
