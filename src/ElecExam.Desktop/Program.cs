@@ -87,7 +87,28 @@ public static class Program
         => name is "prefs.json" or "log.txt" or "sms-outbox.jsonl" or FolderLock.FileName or FolderLock.RaiseName
            || name.StartsWith("accounts.db", StringComparison.Ordinal)
            || name.StartsWith("prefs.json.", StringComparison.Ordinal)
-           || System.Text.RegularExpressions.Regex.IsMatch(name, @"^(device_)?[0-9]{11}\.(txt|key)($|\.damaged-|\.backup-|\.journal($|\.damaged-))|^\.[0-9]{11}\.txt\.spare$");
+           || IsRecordFile(name);
+
+    /// <summary>
+    /// A learner's record, key or their kept copies: [device_]PHONE.txt|.key, optionally followed by .damaged-…,
+    /// .backup-…, .journal or .journal.damaged-…; or the spare .PHONE.txt.spare (PHONE: 11 ASCII digits).
+    /// </summary>
+    static bool IsRecordFile(string name)
+    {
+        var s = name.AsSpan();
+        if (s.StartsWith('.')) return s.Length == 22 && Digits(s.Slice(1, 11)) && s[12..].SequenceEqual(".txt.spare");
+        if (s.StartsWith("device_")) s = s[7..];
+        if (s.Length < 15 || !Digits(s[..11]) || !(s[11..].StartsWith(".txt") || s[11..].StartsWith(".key"))) return false;
+        s = s[15..];
+        return s.IsEmpty || s.StartsWith(".damaged-") || s.StartsWith(".backup-") || s.SequenceEqual(".journal")
+               || s.StartsWith(".journal.damaged-");
+
+        static bool Digits(ReadOnlySpan<char> d)
+        {
+            foreach (var c in d) if (!char.IsAsciiDigit(c)) return false;
+            return true;
+        }
+    }
 
     public static int Run(LaunchOptions opt)
     {
@@ -125,8 +146,32 @@ public static class Program
         });
 
         Perf.Mark("world created");
-        Func<string>? describe = null;
-        try { Boot.Start(world, opt, ref describe); }
+        if (opt.headless)
+        {
+            Func<string>? describe = null;
+            if (StartFailed(() => Boot.Start(world, opt, ref describe), assets, log) is { } failed) return failed;
+            Perf.Mark("first scene built");
+            ScriptRunner? script = null;
+            if (opt.script != null)
+            {
+                try { script = ScriptRunner.FromFile(world, opt.script); }
+                catch (IOException e) { Console.Error.WriteLine("cannot read script: " + e.Message); Boot.Stop(); return 2; }
+                script.describeScreen = describe;
+            }
+            int headlessCode = RunHeadless(world, script, opt.frames);
+            if (!world.quitRequested) world.Quit();
+            Perf.Mark("frames ended, window closed");
+            Boot.Stop();
+            log.CloseFile();
+            return headlessCode;
+        }
+        return RunWindow(opt, world, assets, folderLock, log);
+    }
+
+    /// <summary>Runs <paramref name="boot"/>; on failure says what is wrong with the installation (exit code 3).</summary>
+    static int? StartFailed(Action boot, string assets, Log log)
+    {
+        try { boot(); return null; }
         catch (Exception e)
         {
             // A broken installation: say what is wrong instead of a stack trace.
@@ -137,60 +182,84 @@ public static class Program
             log.CloseFile();
             return 3;
         }
+    }
 
-        Perf.Mark("first scene built");
+    /// <summary>
+    /// The windowed run. The window library and the graphics device start on this thread while the first scene is
+    /// built and the fonts are read on others: neither needs the other until the first frame.
+    /// </summary>
+    static int RunWindow(LaunchOptions opt, World world, string assets, FolderLock folderLock, Log log)
+    {
+        var fontDir = Path.Combine(assets, "Fonts");
+        var fonts = Task.Run(() => new Fonts(fontDir));
+        Func<string>? describe = null;
+        var boot = Task.Run(() =>
+        {
+            Boot.Start(world, opt, ref describe);
+            Perf.Mark("first scene built (beside the window)");
+        });
         ScriptRunner? script = null;
         if (opt.script != null)
         {
             try { script = ScriptRunner.FromFile(world, opt.script); }
-            catch (IOException e) { Console.Error.WriteLine("cannot read script: " + e.Message); return 2; }
-            script.describeScreen = describe;
+            catch (IOException e)
+            {
+                Console.Error.WriteLine("cannot read script: " + e.Message);
+                boot.ContinueWith(_ => Boot.Stop()).Wait();
+                return 2;
+            }
         }
 
         int code = 0;
-        if (opt.headless)
+        bool booted = false;
+        int? bootFailed = null;
+        var hostOpt = new HostOptions
         {
-            code = RunHeadless(world, script, opt.frames);
-            if (!world.quitRequested) world.Quit();
-        }
-        else
-        {
-            var hostOpt = new HostOptions
+            title = $"{AppInfo.Title} {AppInfo.Version}",
+            fontDir = fontDir,
+            fonts = fonts,
+            screenshotFile = opt.screenshot,
+            screenshotFrame = opt.frames > 0 ? opt.frames : 30,
+            fixedStep = opt.fixedStep || opt.screenshot != null || opt.script != null,
+            paced = opt.paced,
+            raiseRequested = folderLock.TakeRaiseRequest,
+            beforeFrame = () =>
             {
-                title = $"{AppInfo.Title} {AppInfo.Version}",
-                fontDir = Path.Combine(assets, "Fonts"),
-                screenshotFile = opt.screenshot,
-                screenshotFrame = opt.frames > 0 ? opt.frames : 30,
-                fixedStep = opt.fixedStep || opt.screenshot != null || opt.script != null,
-                paced = opt.paced,
-                raiseRequested = folderLock.TakeRaiseRequest,
-            };
-            folderLock.WatchForRaise();
-            try
-            {
-                using var host = new DesktopHost(world, hostOpt);
-                if (script != null)
+                if (!booted)
                 {
-                    script.screenshot = host.Screenshot;
-                    hostOpt.realTime = () => script.waitingForTime;
-                    hostOpt.beforeFrame = () =>
-                    {
-                        var st = script.Tick();
-                        if (st == ScriptRunner.Status.Failed) { code = 1; return false; }
-                        return st != ScriptRunner.Status.Done;
-                    };
+                    // The first frame waits for the first scene.
+                    bootFailed = StartFailed(() => boot.GetAwaiter().GetResult(), assets, log);
+                    if (bootFailed != null) return false;
+                    booted = true;
+                    if (script != null) script.describeScreen = describe;
                 }
-                host.Run();
-                if (script != null && script.AppQuit() == ScriptRunner.Status.Failed) code = 1;
-            }
-            catch (Exception e) when (StartProblems.Window(e) is { } windowProblem)
+                if (script == null) return true;
+                var st = script.Tick();
+                if (st == ScriptRunner.Status.Failed) { code = 1; return false; }
+                return st != ScriptRunner.Status.Done;
+            },
+        };
+        folderLock.WatchForRaise();
+        try
+        {
+            using var host = new DesktopHost(world, hostOpt);
+            if (script != null)
             {
-                Console.Error.WriteLine("ElecExam cannot start: " + windowProblem);
-                log.toConsole = false;
-                log.Error("window failed: " + e.Message);
-                code = 3;
+                script.screenshot = host.Screenshot;
+                hostOpt.realTime = () => script.waitingForTime;
             }
+            host.Run();
+            if (bootFailed is { } failed) return failed;
+            if (script != null && script.AppQuit() == ScriptRunner.Status.Failed) code = 1;
         }
+        catch (Exception e) when (StartProblems.Window(e) is { } windowProblem)
+        {
+            Console.Error.WriteLine("ElecExam cannot start: " + windowProblem);
+            log.toConsole = false;
+            log.Error("window failed: " + e.Message);
+            code = 3;
+        }
+        if (!booted && bootFailed == null) boot.ContinueWith(_ => { }).Wait(); // a window that failed: the scene's thread ends first
         Perf.Mark("frames ended, window closed");
         Boot.Stop();
         Perf.Mark($"account server stopped; exit (peak RSS {Perf.PeakRssMiB()} MiB)");

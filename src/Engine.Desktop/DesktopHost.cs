@@ -13,6 +13,8 @@ public sealed class HostOptions
     public int maxWindowWidth = 540, maxWindowHeight = 960;
     public string title = "App";
     public string fontDir = "assets/Fonts";
+    /// <summary>Fonts being read elsewhere (they need no graphics device); null: read from <see cref="fontDir"/> here.</summary>
+    public Task<Fonts>? fonts;
     /// <summary>Save a screenshot of frame N to a file, then quit.</summary>
     public string? screenshotFile;
     public int screenshotFrame = 30;
@@ -134,7 +136,7 @@ public sealed class DesktopHost : Game
         Perf.Mark("window and graphics device ready");
         WindowTitle.SetUtf8(Window.Handle, _opt.title);
         _exposureWatched = WindowExposure.Start();
-        _fonts = new Fonts(_opt.fontDir);
+        _fonts = _opt.fonts?.GetAwaiter().GetResult() ?? new Fonts(_opt.fontDir);
         _world.textMeasurer = _fonts;
         Perf.Mark("fonts loaded");
         _renderer = new MonoRenderer(GraphicsDevice, _fonts, _world.Screen.width > 720 ? 2048 : 1024);

@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 
 namespace Engine.Desktop;
 
@@ -20,12 +21,16 @@ public sealed class Fonts : ITextMeasurer, IDisposable
     {
         // Until the renderer shares one atlas between both systems (ShareAtlas), each has its own: 1024², since a
         // 2048² one costs 16 MiB under software GL while a phone-sized screen fills a fraction of it.
-        var settings = new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 };
+        var settings = new FontSystemSettings
+        {
+            TextureWidth = 1024, TextureHeight = 1024, FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0,
+            FontLoader = _sources,
+        };
         _regular = new FontSystem(settings);
         _bold = new FontSystem(settings);
         var latin = Path.Combine(fontDir, "NotoSans-Regular.ttf");
         var latinBold = Path.Combine(fontDir, "NotoSans-Bold.ttf");
-        // The CJK and symbol fonts are read once and shared by both systems (each keeps the bytes it is given).
+        // The CJK and symbol fonts are read once and their parsed sources shared by both systems.
         var cjk = File.ReadAllBytes(Path.Combine(fontDir, "DroidSansFallbackFull.ttf"));
         // Symbols neither font has (≥ ≤ √ Ⅱ …) come from a third font when it is shipped.
         var symbols = Path.Combine(fontDir, "DejaVuSans.ttf");
@@ -43,6 +48,47 @@ public sealed class Fonts : ITextMeasurer, IDisposable
         _lineHeight100 = f.LineHeight;
         _barWidth = f.MeasureString("||").X;
         _barWidthBold = _bold.GetFont(MeasureSize).MeasureString("||").X;
+    }
+
+    readonly SharedSources _sources = new();
+
+    /// <summary>
+    /// Parses each font's bytes once, however many systems add them: a parsed font keeps its own copy of the file
+    /// (4 MiB for the CJK font), which the regular and the bold system can share, since glyph lookup, metrics and
+    /// rasterising keep no state between calls. The systems get views that leave disposing to <see cref="Fonts"/>.
+    /// </summary>
+    sealed class SharedSources : IFontLoader, IDisposable
+    {
+        readonly IFontLoader _parser = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new());
+        readonly List<(byte[] data, IFontSource source)> _parsed = new();
+
+        public IFontSource Load(byte[] data)
+        {
+            foreach (var (d, s) in _parsed)
+                if (ReferenceEquals(d, data)) return new View(s);
+            var source = _parser.Load(data);
+            _parsed.Add((data, source));
+            return new View(source);
+        }
+
+        public void Dispose()
+        {
+            foreach (var (_, s) in _parsed) s.Dispose();
+            _parsed.Clear();
+        }
+
+        sealed class View(IFontSource s) : IFontSource
+        {
+            public int? GetGlyphId(int codepoint) => s.GetGlyphId(codepoint);
+            public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight)
+                => s.GetMetricsForSize(fontSize, out ascent, out descent, out lineHeight);
+            public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1)
+                => s.GetGlyphMetrics(glyphId, fontSize, out advance, out x0, out y0, out x1, out y1);
+            public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
+                => s.RasterizeGlyphBitmap(glyphId, fontSize, buffer, startIndex, outWidth, outHeight, outStride);
+            public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) => s.GetGlyphKernAdvance(previousGlyphId, glyphId, fontSize);
+            public void Dispose() { }
+        }
     }
 
     int _atlasSide = 1024;
@@ -133,5 +179,6 @@ public sealed class Fonts : ITextMeasurer, IDisposable
             foreach (var atlas in fs.Atlases) (atlas.Texture as IDisposable)?.Dispose();
             fs.Dispose();
         }
+        _sources.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using CsCheck;
 using ElecExam;
 
 namespace Desktop.Tests;
@@ -151,5 +152,48 @@ public class EmbeddedServerTests
         Assert.False(app.confirm.node.activeSelf, app.confirm.contentTxt?.text);
         app.EnterCode(server.running.LastCodeFor(AppRun.Phone)!);
         app.Until(() => app.MainShown, "the main page is shown");
+    }
+}
+
+/// <summary>Which files of the data folder are the app's own (kept private, never taken for stale temporaries).</summary>
+public class DataFileNameTests
+{
+    // The pattern the names were once matched with: the hand-written matcher must agree with it on every name.
+    static readonly System.Text.RegularExpressions.Regex s_pattern =
+        new(@"^(device_)?[0-9]{11}\.(txt|key)($|\.damaged-|\.backup-|\.journal($|\.damaged-))|^\.[0-9]{11}\.txt\.spare$");
+
+    static bool Oracle(string n) => n is "prefs.json" or "log.txt" or "sms-outbox.jsonl" or Engine.FolderLock.FileName or Engine.FolderLock.RaiseName
+        || n.StartsWith("accounts.db", StringComparison.Ordinal) || n.StartsWith("prefs.json.", StringComparison.Ordinal) || s_pattern.IsMatch(n);
+
+    [Theory]
+    [InlineData("13800138000.txt", true)]
+    [InlineData("device_13800138000.key", true)]
+    [InlineData("13800138000.txt.journal", true)]
+    [InlineData("13800138000.txt.journal.damaged-20270104", true)]
+    [InlineData("13800138000.txt.damaged-1", true)]
+    [InlineData("13800138000.key.backup-2", true)]
+    [InlineData(".13800138000.txt.spare", true)]
+    [InlineData("13800138000.txt.journalx", false)]
+    [InlineData("13800138000.txt.tmp", false)]
+    [InlineData("1380013800.txt", false)]
+    [InlineData("138001380001.txt", false)]
+    [InlineData("１3800138000.txt", false)]
+    [InlineData(".13800138000.txt.spare.tmp", false)]
+    [InlineData("device_.key", false)]
+    [InlineData("prefs.json.tmp", true)]
+    [InlineData("notes.txt", false)]
+    public void NamesOfTheAppsFiles(string name, bool own)
+    {
+        Assert.Equal(own, ElecExam.Desktop.Program.IsDataFile(name));
+        Assert.Equal(Oracle(name), ElecExam.Desktop.Program.IsDataFile(name));
+    }
+
+    [Fact]
+    public void AgreesWithThePatternOnGeneratedNames()
+    {
+        var part = Gen.OneOf("", "device_", ".", "13800138000", "1380013800", "1", "٣", ".txt", ".key", ".journal",
+            ".damaged-", ".backup-", ".spare", "x", "-");
+        Gen.Select(part, part, part, part, part, (a, b, c, d, e) => a + b + c + d + e)
+            .Sample(n => ElecExam.Desktop.Program.IsDataFile(n) == Oracle(n), iter: 20000);
     }
 }
