@@ -115,4 +115,59 @@ public class DrawTests
         tw.w.Draw(r);
         Assert.Equal("image 10,10", r.draws[^1].what);
     }
+
+    [Theory]
+    [InlineData("opaque", true)]
+    [InlineData("screen-wide mask above", true)]
+    [InlineData("translucent colour", false)]
+    [InlineData("translucent node", false)]
+    [InlineData("rounded corners", false)]
+    [InlineData("a pixel short", false)]
+    [InlineData("sliding in", false)]
+    [InlineData("turned", false)]
+    [InlineData("half filled", false)]
+    [InlineData("smaller mask above", false)]
+    [InlineData("disabled", false)]
+    public void AnOpaquePictureOverTheWholeScreenHidesWhatWasDrawnBeforeIt(string cover, bool hides)
+    {
+        using var tw = new TestWorld();
+        var under = Box(tw.root, "Under", 0, 0, 720, 1280);
+        var list = Box(under, "List", 0, 100, 720, 600, image: false);
+        list.AddComponent<Mask>();
+        Label(Box(list, "Row", 0, 0, 720, 50, image: false), "下面");
+        var top = Box(tw.root, "Top", 0, 0, 720, 1280, image: false);
+        var page = Box(top, "Page", 0, 0, 720, 1280);
+        var img = page.GetComponent<Image>()!;
+        Label(Box(page, "Title", 0, 1200, 720, 80, image: false), "上面");
+        Box(tw.root, "After", 10, 10, 20, 20);
+        switch (cover)
+        {
+            case "screen-wide mask above": top.AddComponent<Mask>(); break;
+            case "translucent colour": img.color = new Color(1, 1, 1, 0.99f); break;
+            case "translucent node": page.alpha = 0.99f; break;
+            case "rounded corners": img.sprite = Sprite.Rounded(8); break;
+            case "a pixel short": page.sizeDelta = new Vector2(719, 1280); break;
+            case "sliding in": page.anchoredPosition = new Vector2(40, 0); break;
+            case "turned": page.localRotation = 0.5f; break;
+            case "half filled": img.fillMethod = FillMethod.Vertical; img.fillAmount = 0.5f; break;
+            case "smaller mask above": top.sizeDelta = new Vector2(720, 1000); top.AddComponent<Mask>(); page.sizeDelta = new Vector2(720, 1280); break;
+            case "disabled": img.enabled = false; break;
+        }
+        var r = new RecordingRenderer();
+        tw.w.Draw(r);
+        var what = r.draws.Select(d => d.what.Split(' ')[0] + (d.what.StartsWith("text") ? d.what[4..] : "")).ToList();
+        var drawnOver = new List<string> { "image", "text 上面", "image" };
+        if (cover == "disabled") drawnOver.RemoveAt(0);
+        var expected = hides ? drawnOver : new[] { "image", "text 下面" }.Concat(drawnOver).ToList();
+        Assert.Equal(expected, what);
+        // A mask above the picture still clips what follows it.
+        if (cover == "screen-wide mask above") Assert.Equal(new[] { "push", "image", "text", "pop", "image" }, r.ops);
+    }
+
+    static void Label(Node n, string text)
+    {
+        var t = n.AddComponent<Text>();
+        t.fontSize = 20;
+        t.text = text;
+    }
 }

@@ -127,6 +127,21 @@ public sealed class Image : Graphic
         if (sprite != null && sprite.kind == SpriteKind.File) node.size = sprite.size;
     }
 
+    /// <summary>Whether this picture, drawn under <paramref name="parentAlpha"/>, paints every pixel of a screen of that
+    /// size with an opaque colour (a plain fill, not turned or flipped), so nothing drawn before it shows.</summary>
+    internal bool CoversScreen(float parentAlpha, float width, float height)
+    {
+        if (sprite != null && sprite.kind != SpriteKind.Solid) return false;
+        if (fillMethod != FillMethod.None && fillAmount < 1) return false;
+        if (color.a < 1 || parentAlpha < 1 || drawColor(parentAlpha).a < 1) return false;
+        var m = node.localToWorld;
+        if (m.M12 != 0 || m.M21 != 0 || m.M11 <= 0 || m.M22 <= 0) return false;
+        var rect = node.rect;
+        var p0 = Vector2.Transform(rect.min, m);
+        var p1 = Vector2.Transform(rect.max, m);
+        return DrawList.Covers(new Rect(p0.X, p0.Y, p1.X - p0.X, p1.Y - p0.Y), width, height);
+    }
+
     internal override void Draw(IRenderer r, float parentAlpha)
     {
         if (color.a <= 0 || parentAlpha <= 0) return;
@@ -327,22 +342,92 @@ public sealed class Mask : Behaviour
     public bool showMaskGraphic = true;
 }
 
-/// <summary>Walks the tree in draw order.</summary>
+/// <summary>
+/// Walks the tree in draw order. What an opaque picture over the whole screen hides (the pages under the top one) is
+/// not drawn: the walk starts at the last such picture.
+/// </summary>
 internal static class DrawList
 {
-    public static void Draw(Node root, IRenderer r, World w) => DrawNode(root, r, 1f);
+    /// <summary>The covering node and its ancestors, the covering node first (reused: one world draws at a time per thread).</summary>
+    [ThreadStatic] static List<Node>? s_path;
+
+    public static void Draw(Node root, IRenderer r, World w)
+    {
+        var cover = LastCover(root, 1f, false, w.Screen.width, w.Screen.height);
+        if (cover == null || ReferenceEquals(cover, root)) { DrawNode(root, r, 1f); return; }
+        var path = s_path ??= new List<Node>();
+        path.Clear();
+        for (var p = cover; p != null; p = p.parent)
+        {
+            path.Add(p);
+            if (ReferenceEquals(p, root)) break;
+        }
+        if (!ReferenceEquals(path[^1], root)) { DrawNode(root, r, 1f); return; }
+        DrawFrom(path, path.Count - 1, r, 1f);
+    }
+
+    /// <summary>
+    /// The node drawn last whose own picture covers the whole screen, opaque and unclipped; null when none does.
+    /// Searched backwards in draw order, so only what is drawn after it is visited.
+    /// </summary>
+    static Node? LastCover(Node n, float parentAlpha, bool clipped, float width, float height)
+    {
+        if (!n.activeInHierarchy) return null;
+        float a = parentAlpha * n.alpha;
+        if (a <= 0.001f) return null;
+        var mask = MaskOf(n);
+        // A mask clips the node's own picture as well as its children's.
+        clipped |= mask != null && !Covers(n.worldRect, width, height);
+        var ch = n.children;
+        for (int i = ch.Count - 1; i >= 0; i--)
+            if (LastCover(ch[i], a, clipped, width, height) is { } found) return found;
+        if (clipped || (mask != null && !mask.showMaskGraphic)) return null;
+        var comps = n.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Image img && img.enabled && !img.destroyed && img.CoversScreen(a, width, height)) return n;
+        return null;
+    }
+
+    internal static bool Covers(Rect r, float width, float height)
+        => r.xMin <= 0.001f && r.yMin <= 0.001f && r.xMax >= width - 0.001f && r.yMax >= height - 0.001f;
+
+    static Mask? MaskOf(Node n)
+    {
+        var comps = n.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Mask mk && mk.enabled) return mk;
+        return null;
+    }
+
+    /// <summary>Draws <c>path[i]</c>'s part from the covering node <c>path[0]</c> on: siblings before the path and the
+    /// pictures of the path's nodes above the covering one lie under it.</summary>
+    static void DrawFrom(List<Node> path, int i, IRenderer r, float parentAlpha)
+    {
+        var n = path[i];
+        if (i == 0) { DrawNode(n, r, parentAlpha); return; }
+        float a = parentAlpha * n.alpha;
+        bool masked = MaskOf(n) != null;
+        if (masked) r.PushClip(n.worldRect);
+        var next = path[i - 1];
+        var ch = n.children;
+        bool after = false;
+        for (int j = 0; j < ch.Count; j++)
+        {
+            if (after) DrawNode(ch[j], r, a);
+            else if (ReferenceEquals(ch[j], next)) { DrawFrom(path, i - 1, r, a); after = true; }
+        }
+        if (masked) r.PopClip();
+    }
 
     static void DrawNode(Node n, IRenderer r, float parentAlpha)
     {
         if (!n.activeInHierarchy) return;
         float a = parentAlpha * n.alpha;
         if (a <= 0.001f) return;
-        Mask? mask = null;
-        var comps = n.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Mask mk && mk.enabled) { mask = mk; break; }
+        var mask = MaskOf(n);
         bool masked = mask != null;
         if (masked) r.PushClip(n.worldRect);
+        var comps = n.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.enabled && !g.destroyed)
             {
