@@ -46,6 +46,7 @@ public sealed class BaseKnowlgeUI : BackTarget, IScrollHandler
     public int chapterIndex { get; private set; } = -1;
 
     MainPage? _mainPage;
+    int _shownPage, _shownCount;
     float? _target;
     float _wheel;
 
@@ -232,6 +233,9 @@ public sealed class BaseKnowlgeUI : BackTarget, IScrollHandler
 
     float Offset => scroll?.content?.anchoredPosition.Y ?? 0;
 
+    /// <summary>A page move is under way.</summary>
+    public bool turning => _target != null;
+
     public void NextPage() => GoToPage(Pages.PageAt(_target ?? Offset) + 1);
     public void PrevPage() => GoToPage(Pages.PageAt(_target ?? Offset) - 1);
 
@@ -303,7 +307,12 @@ public sealed class BaseKnowlgeUI : BackTarget, IScrollHandler
         if (!detailShown) return;
         var pages = Pages;
         int page = pages.PageAt(Offset);
-        if (pageTxt != null) pageTxt.text = page + " / " + pages.count;
+        // The label is written only when it changes, so a frame that moves nothing allocates nothing.
+        if (pageTxt != null && (page != _shownPage || pages.count != _shownCount))
+        {
+            (_shownPage, _shownCount) = (page, pages.count);
+            pageTxt.text = page + " / " + pages.count;
+        }
         if (prevPageBtn != null) prevPageBtn.interactable = page > 1;
         if (nextPageBtn != null) nextPageBtn.interactable = page < pages.count;
         if (progress != null) progress.fillAmount = pages.maxOffset <= 0 ? 1 : Mathf.Clamp01(Offset / pages.maxOffset);
@@ -375,7 +384,8 @@ public sealed class AutoHeight : Behaviour
     protected override void Update()
     {
         float h = top + bottom;
-        foreach (var c in node.children) if (c.activeSelf) h += c.rect.height;
+        var children = node.children;
+        for (int i = 0; i < children.Count; i++) if (children[i].activeSelf) h += children[i].rect.height;
         if (MathF.Abs(node.rect.height - h) > 0.01f) node.sizeDelta = new Vector2(node.sizeDelta.X, h);
     }
 }
