@@ -4,7 +4,7 @@ namespace ElecExam;
 
 /// <summary>
 /// The one scene-wide manager: owns the screens, all loaded data (library, record, question units, knowledge,
-/// learner), the notification lists and the exam clock, and drives start-up to the first screen.
+/// learner), the notification lists, and drives start-up to the first screen.
 /// </summary>
 public sealed partial class MainManager : TSingletonMono<MainManager>
 {
@@ -35,10 +35,6 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
     public int firstUi;
     public bool haveReadKnowledge;
     public ShowConfirm? showConfirm;
-    public Action<float>? mStartTestCountHandler;
-    public Action<float>? mUpdateTestCountHandler;
-    public Action? mTimeOutTestCountHandler;
-    public Action? mEndTestCountHandler;
     public HistoryShow? historyShow;
     public ShowErro? showerro;
     /// <summary>One drawing colour per wire colour index.</summary>
@@ -98,7 +94,6 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
 
     protected override void Update()
     {
-        examClock.Poll();
         if (_positionUnsaved && Time.time >= _positionDue) SaveRecord();
     }
 
@@ -108,8 +103,6 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
         mLoadQuestionDataEndHandler += EndDataLoad;
         UserInfo = new UserInfo { now_date = DateText.Format(now()) };
         world.StartRoutine(LoadQuestionLibrary, "LoadQuestionLibrary");
-        mStartTestCountHandler = StartTestCount;
-        mEndTestCountHandler = EndTestCount;
         historyShow?.node.SetActive(false);
         SCREENH = world.Screen.height;
         SCREENW = world.Screen.width;

@@ -259,24 +259,26 @@ public sealed class KaoBanControl : BaseUI
 
     // ------------------------------------------------------------------ exam mode
 
-    public void SetTestMode(TestPart part)
+    /// <summary>The exam whose part this board is; its clock runs while the board is shown.</summary>
+    public ExamRun? exam;
+
+    public void SetTestMode(TestPart part, ExamRun? run)
     {
+        LeaveClock();
         belongpart = part;
         currentMode = Mode.Test;
-        var m = Main;
-        if (m == null) return;
-        m.mUpdateTestCountHandler -= UpdateTestTime;
-        m.mTimeOutTestCountHandler -= TestTimeOut;
-        m.mUpdateTestCountHandler += UpdateTestTime;
-        m.mTimeOutTestCountHandler += TestTimeOut;
+        exam = run;
+        if (run == null) return;
+        run.Ticked += UpdateTestTime;
+        run.TimedOut += TestTimeOut;
     }
 
     void LeaveClock()
     {
-        var m = Main;
-        if (m == null) return;
-        m.mUpdateTestCountHandler -= UpdateTestTime;
-        m.mTimeOutTestCountHandler -= TestTimeOut;
+        if (exam == null) return;
+        exam.Ticked -= UpdateTestTime;
+        exam.TimedOut -= TestTimeOut;
+        exam = null;
     }
 
     /// <summary>Minutes and seconds left, as "m:ss".</summary>
@@ -752,6 +754,7 @@ public sealed class KaoBanControl : BaseUI
 
     protected override void Update()
     {
+        exam?.Poll();
         board.circuit.Tick(board.islinked, Time.deltaTime);
         bool showClear = board.currentState != State.Finish && board.wires.Count > 0;
         if (clearlinesBtn != null && clearlinesBtn.node.activeSelf != showClear) clearlinesBtn.node.SetActive(showClear);

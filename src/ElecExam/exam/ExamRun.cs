@@ -73,8 +73,9 @@ public sealed partial class TestPart
 }
 
 /// <summary>
-/// A mock exam as a model: its parts in order, the current part, scoring each part once when it is left, and the
-/// totals. The screen draws it and feeds it the answered questions; the clock lives in the manager.
+/// A mock exam as a model: its parts in order, the current part under its clock, scoring each part once when it is
+/// left, and the totals. The screens draw it, feed it the answered questions and poll its clock once a frame; they
+/// hear the clock through <see cref="Ticked"/> and <see cref="TimedOut"/> and the end through <see cref="Finished"/>.
 /// </summary>
 public sealed class ExamRun
 {
@@ -82,37 +83,77 @@ public sealed class ExamRun
     /// <summary>0 the theory exam, 1 the practical-skill exam.</summary>
     public readonly int productType;
     public readonly float passScore;
+    /// <summary>The countdown of the current part, on the time source the run was given.</summary>
+    public readonly ExamClock clock;
     public int partIndex { get; private set; }
     public bool started { get; private set; }
     public bool ended { get; private set; }
+    /// <summary>The wall time the paper was started at.</summary>
+    public DateTime startedAt { get; private set; }
+    long _startedTicks;
+
+    /// <summary>Raised about once a second with the seconds left in the part.</summary>
+    public event Action<float>? Ticked;
+    /// <summary>Raised once when the part's time is up; the clock has stopped by then.</summary>
+    public event Action? TimedOut;
     /// <summary>Raised once, when the last part is left.</summary>
     public event Action<ExamResult>? Finished;
 
-    public ExamRun(List<TestPart> parts, int productType, float passScore)
+    /// <param name="now">Seconds of the time the clock counts (the app's time); a monotonic clock when left out.</param>
+    public ExamRun(List<TestPart> parts, int productType, float passScore, Func<double>? now = null)
     {
         this.parts = parts;
         this.productType = productType;
         this.passScore = passScore;
+        clock = new ExamClock(now ?? MonotonicSeconds);
+        clock.Ticked += left => Ticked?.Invoke(left);
+        clock.TimedOut += () => TimedOut?.Invoke();
     }
+
+    static double MonotonicSeconds() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
     public TestPart? Current => started && !ended && partIndex < parts.Count ? parts[partIndex] : null;
     public bool IsLastPart => Current != null && partIndex == parts.Count - 1;
 
-    /// <summary>Resets every part and makes the first current.</summary>
-    public TestPart? Start()
+    /// <summary>The part's clock is counting.</summary>
+    public bool clockRunning => clock.running;
+    /// <summary>Seconds left in the part while its clock runs, else 0.</summary>
+    public float timeLeft => clock.left;
+
+    /// <summary>Resets every part and makes the first current; <paramref name="wallNow"/> dates the paper.</summary>
+    public TestPart? Start(DateTime wallNow = default)
     {
         foreach (var p in parts) p.Reset();
+        clock.Stop();
         partIndex = 0;
         started = true;
         ended = parts.Count == 0;
+        startedAt = wallNow;
+        _startedTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         return Current;
     }
+
+    /// <summary>
+    /// The wall time the paper ends at: the start plus the time it took by a clock that never jumps, so a wall clock
+    /// set back or on during the paper moves neither.
+    /// </summary>
+    public DateTime EndedAt() => startedAt + System.Diagnostics.Stopwatch.GetElapsedTime(_startedTicks);
+
+    /// <summary>Starts the current part's clock at its minutes; a running clock keeps its limit and time.</summary>
+    public void StartClock()
+    {
+        if (Current is { } part) clock.Start(part.Minutes());
+    }
+
+    /// <summary>Counts the clock on; raises <see cref="Ticked"/> or <see cref="TimedOut"/> when due.</summary>
+    public void Poll() => clock.Poll();
 
     /// <summary>Scores the current part with its questions and moves on; null when the exam has ended.</summary>
     public TestPart? Leave(List<QuestionUnit> questions, float usetime = 0)
     {
         var part = Current;
         if (part == null) return null;
+        clock.Stop();
         MarkAnswers(questions);
         part.CountScore(questions, usetime);
         partIndex++;
@@ -123,6 +164,13 @@ public sealed class ExamRun
             return null;
         }
         return Current;
+    }
+
+    /// <summary>Gives the exam up: the clock stops (the next exam gets its full time) and nothing is scored.</summary>
+    public void Abandon()
+    {
+        clock.Stop();
+        ended = true;
     }
 
     public ExamResult Result() => Tally(parts, passScore);

@@ -14,8 +14,6 @@ public sealed class JiaoJuan : BackTarget
     public Text? FlagInJiaoJuanTxt, FlagInNextModeTxt;
     public Type currentType;
 
-    MainManager? Main => belongquestionUI?.belongMain;
-
     Node?[] Panels => new[] { returnmodeUI, nextmodeUI, parttimeoutUI, timeOutUI, jiaojuanUI, xunLianModeUI, kaobanUI };
 
     public void Show(Type type)
@@ -33,12 +31,16 @@ public sealed class JiaoJuan : BackTarget
             case Type.JiaoJuan: Set(UndoInJiaoJuanTxt, undo); Set(FlagInJiaoJuanTxt, flagged); break;
             case Type.XunLian: Set(UndoXuanLianModeTxt, undo); return;
         }
-        UpdateLeftTime(Main?.GetTestLeftTime() ?? 0);
-        var main = Main;
-        if (main == null) return;
-        main.mUpdateTestCountHandler -= UpdateLeftTime;
-        main.mUpdateTestCountHandler += UpdateLeftTime;
+        var exam = belongquestionUI?.examRun;
+        UpdateLeftTime(exam?.timeLeft ?? 0);
+        if (exam == null) return;
+        exam.Ticked -= UpdateLeftTime;
+        exam.Ticked += UpdateLeftTime;
+        _heard = exam;
     }
+
+    /// <summary>The run whose clock the panel shows.</summary>
+    ExamRun? _heard;
 
     static void Set(Text? t, string s) { if (t != null) t.text = s; }
 
@@ -51,8 +53,8 @@ public sealed class JiaoJuan : BackTarget
 
     public void Close()
     {
-        var main = Main;
-        if (main != null) main.mUpdateTestCountHandler -= UpdateLeftTime;
+        if (_heard != null) _heard.Ticked -= UpdateLeftTime;
+        _heard = null;
         node.SetActive(false);
     }
 

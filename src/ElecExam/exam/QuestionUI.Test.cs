@@ -7,15 +7,12 @@ public partial class QuestionUI
 {
     public JiaoJuan? jiaoJuan;
     public TestResultUI? testResultUI;
-    /// <summary>The pass mark of both exams (from the exam configuration).</summary>
     /// <summary>The pass mark of the mock exams, from the exam configuration.</summary>
     public float hegeScore = ExamConfig.DefaultPassScore;
 
     /// <summary>The manager's wall clock.</summary>
     public DateTime Now() => (Main?.now ?? MainManager.SystemNow)();
 
-    DateTime _testStartedAt;
-    long _testStartedTicks;
     /// <summary>The running (or last) exam.</summary>
     public ExamRun? examRun;
     /// <summary>The result row under review.</summary>
@@ -125,20 +122,15 @@ public partial class QuestionUI
             return;
         }
         teststart = true;
-        _testStartedAt = Now();
-        _testStartedTicks = System.Diagnostics.Stopwatch.GetTimestamp();
-        currentTestInfo = new TestInfo { productType = product, starttimestr = DateText.Format(_testStartedAt), forecast = main?.ForecastToStore(product) };
         testTimedOut = false;
-        examRun = new ExamRun(ExamList, product, hegeScore);
-        currentTestPart = examRun.Start();
+        ReleaseTestDelegate();
+        examRun = new ExamRun(ExamList, product, hegeScore, () => world.Time.time);
+        examRun.Ticked += UpdateTestInfo;
+        examRun.TimedOut += TestTimeOut;
+        examRun.Finished += OnExamFinished;
+        currentTestPart = examRun.Start(Now());
+        currentTestInfo = new TestInfo { productType = product, starttimestr = DateText.Format(examRun.startedAt), forecast = main?.ForecastToStore(product) };
         testpartIndex = 0;
-        if (main != null)
-        {
-            main.mUpdateTestCountHandler -= UpdateTestInfo;
-            main.mTimeOutTestCountHandler -= TestTimeOut;
-            main.mUpdateTestCountHandler += UpdateTestInfo;
-            main.mTimeOutTestCountHandler += TestTimeOut;
-        }
         if (currentTestPart != null) ReadPart(currentTestPart);
     }
 
@@ -246,7 +238,7 @@ public partial class QuestionUI
         JiaoJuanBtn?.node.SetActive(last);
         NextPartBtn?.node.SetActive(!last);
         SetKeyHint(last ? ExamKeys : ExamPartKeys);
-        Main?.mStartTestCountHandler?.Invoke(currentTestPart.Minutes());
+        examRun?.StartClock();
         UpdateTestInfo(currentTestPart.Minutes() * 60);
     }
 
@@ -258,14 +250,19 @@ public partial class QuestionUI
     partial void NextPart()
     {
         if (examRun == null) return;
-        if (currentTestPart != null) Main?.mEndTestCountHandler?.Invoke();
         jiaoJuan?.Close();
         var next = examRun.Leave(loadedQuestions, 0);
         flagBtn?.node.SetActive(false);
         testpartIndex = examRun.partIndex;
         currentTestPart = next;
-        if (next == null) TestEnd();
-        else ReadPart(next);
+        if (next != null) ReadPart(next);
+    }
+
+    void OnExamFinished(ExamResult result)
+    {
+        currentTestPart = null;
+        testpartIndex = examRun?.partIndex ?? 0;
+        TestEnd();
     }
 
     public void TestEnd()
@@ -299,18 +296,17 @@ public partial class QuestionUI
 
     public void ReleaseTestDelegate()
     {
-        var main = Main;
-        if (main == null) return;
-        main.mUpdateTestCountHandler -= UpdateTestInfo;
-        main.mTimeOutTestCountHandler -= TestTimeOut;
+        if (examRun == null) return;
+        examRun.Ticked -= UpdateTestInfo;
+        examRun.TimedOut -= TestTimeOut;
+        examRun.Finished -= OnExamFinished;
     }
 
     /// <summary>Abandons the exam: no history entry; answers already given keep their effect on the record.</summary>
     public void GiveUpTest()
     {
         ReleaseTestDelegate();
-        // Stopped, so the next exam gets its full time.
-        if (currentTestPart != null) Main?.mEndTestCountHandler?.Invoke();
+        examRun?.Abandon();
         jiaoJuan?.Close();
         ExamRun.MarkAnswers(loadedQuestions);
         flagBtn?.node.SetActive(false);
@@ -328,10 +324,8 @@ public partial class QuestionUI
     public void SetTestInfo(float sumscore)
     {
         var info = currentTestInfo;
-        if (info == null) return;
-        // The end is the start plus the time the paper took by a clock that never jumps: a wall clock set back or on
-        // during the paper moves neither.
-        info.endtimestr = DateText.Format(_testStartedAt + System.Diagnostics.Stopwatch.GetElapsedTime(_testStartedTicks));
+        if (info == null || examRun == null) return;
+        info.endtimestr = DateText.Format(examRun.EndedAt());
         info.score = sumscore;
         Main?.AddTestInfo(info);
         currentTestInfo = null;
@@ -435,7 +429,7 @@ public partial class QuestionUI
         // The board's own exam time runs the part's clock.
         part.boardMinutes = main.GetKaoBan(id)?.examMinutes ?? 0;
         entered = true;
-        main.EnterKaoBan(id, KaoBanControl.Mode.Test, true, part);
+        main.EnterKaoBan(id, KaoBanControl.Mode.Test, true, part, examRun);
         StartTestPart();
     }
 

@@ -255,6 +255,7 @@ public partial class QuestionUI
 
     protected override void Update()
     {
+        examRun?.Poll();
         UpdateConfirmLook();
         HandleKeys();
     }

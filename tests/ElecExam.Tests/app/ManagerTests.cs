@@ -15,8 +15,6 @@ public class ManagerTests
         Assert.True(app.world.Screen.fullScreen);
         Assert.True(DateText.TryParse(m.UserInfo!.now_date, out var now));
         Assert.True(Math.Abs((now - DateTime.Now).TotalMinutes) < 1);
-        Assert.Equal(new Delegate[] { m.StartTestCount }, m.mStartTestCountHandler!.GetInvocationList().Select(d => (Delegate)d));
-        Assert.Equal(new Delegate[] { m.EndTestCount }, m.mEndTestCountHandler!.GetInvocationList().Select(d => (Delegate)d));
         Assert.Equal(1080f, m.SCREENW);
         Assert.Equal(2340f, m.SCREENH);
         Assert.Equal(1080f / 2340f, m.screenRate);

@@ -22,9 +22,9 @@ public class BoardScreenTests
         return app.SignIn();
     }
 
-    static KaoBanControl Enter(TestApp app, string id, KaoBanControl.Mode mode = KaoBanControl.Mode.Teacher, TestPart? part = null)
+    static KaoBanControl Enter(TestApp app, string id, KaoBanControl.Mode mode = KaoBanControl.Mode.Teacher, TestPart? part = null, ExamRun? exam = null)
     {
-        app.manager.EnterKaoBan(id, mode, true, part);
+        app.manager.EnterKaoBan(id, mode, true, part, exam);
         app.Frames(3);
         return app.manager.kaoBanRoot!.GetComponentInChildren<KaoBanControl>()!;
     }
@@ -122,8 +122,13 @@ public class BoardScreenTests
     public void InAnExamTheBoardCountsDownHasNoReturnAndHandsItsResultBackAndOpensItsReviewLater()
     {
         var app = App();
-        var part = new TestPart { partType = TestPartType.YingHuiBase, state = PartState.Processing };
-        var k = Enter(app, "SC01", KaoBanControl.Mode.Test, part);
+        // A part of 126.7 s on the app's time: the first tick, a second in, shows 125.7 s left.
+        var part = new TestPart { partType = TestPartType.YingHuiBase, MaxTime = 126.7f / 60 };
+        var run = new ExamRun(new List<TestPart> { part }, 1, 60, () => app.world.Time.time);
+        run.Start();
+        part.state = PartState.Processing;
+        var k = Enter(app, "SC01", KaoBanControl.Mode.Test, part, run);
+        run.StartClock();
         Assert.False(k.returnBtn!.node.activeSelf);
         Assert.True(k.timecountUI!.activeSelf);
         // The devices' printed terminal codes show in an exam as in practice; the diagram offers no wiring steps.
@@ -133,7 +138,7 @@ public class BoardScreenTests
         k.ToggleSteps();
         Assert.False(k.dianluSteps?.activeSelf ?? false);
         k.CloseDianlu();
-        app.manager.mUpdateTestCountHandler!(125.7f);
+        app.world.Advance(1.1f);
         Assert.Equal("2:05", k.testTimeTxt!.text);
 
         foreach (var a in k.board.answerList) k.board.TryConnect(a.sort1, a.sort2, a.lineColor, out _);
@@ -143,7 +148,11 @@ public class BoardScreenTests
         Assert.False(k.node.activeSelf);
         Assert.False(app.world.Screen.isLandscape);
         Assert.True(app.manager.uiList[(int)MainManager.UI.QuestionUI].node.activeSelf);
-        Assert.Null(app.manager.mUpdateTestCountHandler?.GetInvocationList().FirstOrDefault(d => d.Target == k));
+        // The board no longer hears the clock it left.
+        Assert.Null(k.exam);
+        app.world.Advance(2f);
+        run.Poll();
+        Assert.Equal("2:05", k.testTimeTxt.text);
 
         // The review shows the same board with its wiring, marks and the answer button, and no confirm.
         part.state = PartState.End;
@@ -156,11 +165,14 @@ public class BoardScreenTests
         Assert.True(k.LookAnswerBtn!.node.activeSelf);
 
         // Time-out: the part is not right, the question screen returns, the board is left as it is.
-        var part2 = new TestPart { state = PartState.Processing, kaobanRight = true };
-        var k2 = Enter(app, "SC07", KaoBanControl.Mode.Test, part2);
+        var part2 = new TestPart { partType = TestPartType.YingHuiBase, kaobanRight = true };
+        var run2 = new ExamRun(new List<TestPart> { part2 }, 1, 60, () => app.world.Time.time);
+        run2.Start();
+        part2.state = PartState.Processing;
+        var k2 = Enter(app, "SC07", KaoBanControl.Mode.Test, part2, run2);
         k2.board.TryConnect("XT_L1", "QF_1", ColorSort.Yellow, out _);
-        app.manager.mTimeOutTestCountHandler!();
-        app.Frames(2);
+        run2.StartClock();
+        app.Frames(3);
         Assert.False(part2.kaobanRight);
         Assert.Single(k2.board.wires);
         Assert.True(app.manager.uiList[(int)MainManager.UI.QuestionUI].node.activeSelf);

@@ -101,7 +101,7 @@ public class ExamScreenTests
         int judgeRight = pattern.Take(2).Count(x => x);
         Assert.Equal($"共 2 题,答对 {judgeRight} 道,正确率 {judgeRight * 50}%", r.judgeUnit!.resultInfoTxt!.text);
         Assert.Equal(float.Parse(score), Assert.Single(History(app)).score);
-        Assert.False(app.manager.istestcount);
+        Assert.False(q.examRun!.clockRunning);
         r.ClickReturnMainpage();
         app.Frames(2);
         Assert.Equal(("1", verdict == "合格" ? "1" : "0", score), (tab.zhiTestNum!.text, tab.zhiTestHegeNum!.text, tab.zhiLastScore!.text));
@@ -309,7 +309,7 @@ public class ExamScreenTests
         q.jiaoJuan.GiveUpTest();
         app.Frames(2);
         Assert.Empty(History(app));
-        Assert.False(app.manager.istestcount);
+        Assert.False(q.examRun!.clockRunning);
         Assert.False(q.isTest || q.teststart);
         Assert.True(app.manager.GetUI((int)MainManager.UI.MainPage)!.node.activeSelf);
         Assert.Equal("0", tab.zhiTestNum!.text);
@@ -460,13 +460,13 @@ public class ExamScreenTests
 
         Assert.True(q.node.activeInHierarchy);
         Assert.Equal("2-2", q.loadedQuestions[0].info.id);
-        Assert.True(app.manager.istestcount, "the next part's clock does not run");
-        float left = app.manager.GetTestLeftTime();
+        Assert.True(q.examRun!.clockRunning, "the next part's clock does not run");
+        float left = q.examRun.timeLeft;
         Assert.InRange(left, 595, 600);
         for (int i = 0; i < 60 * 2; i++) app.world.Step(1f / 60f);
-        Assert.InRange(app.manager.GetTestLeftTime(), left - 2.1f, left - 1.9f);
+        Assert.InRange(q.examRun.timeLeft, left - 2.1f, left - 1.9f);
         var shown = q.testTimeTxt!.text.Split(':').Select(int.Parse).ToArray();
-        Assert.InRange(shown[0] * 60 + shown[1], app.manager.GetTestLeftTime() - 1, app.manager.GetTestLeftTime() + 1.5f);
+        Assert.InRange(shown[0] * 60 + shown[1], q.examRun.timeLeft - 1, q.examRun.timeLeft + 1.5f);
         Assert.False(q.jiaoJuan.node.activeSelf);
         Assert.DoesNotContain(app.manager.kaoBanRoot!.children, c => c.activeSelf);
     }
