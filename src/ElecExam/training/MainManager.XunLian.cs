@@ -93,23 +93,15 @@ public sealed partial class MainManager
     }
 
     /// <summary>Marks today finished and, when every day is, the plan (counting one more finished plan); saves.</summary>
-    public void FinisedXunLianToDay()
+    public void FinisedXunLianToDay() => FinishTrainingDay(null);
+
+    /// <summary>Closes the day of <paramref name="run"/> (today's day of the current plan without one) in the record; saves.</summary>
+    public void FinishTrainingDay(TrainingRun? run)
     {
         var plan = record?.currentXunlian;
         if (record == null || plan == null || plan.progress != PlanState.Running) return;
-        var today = GetTodayXunLian(plan);
-        if (today != null)
-        {
-            today.progress = DayState.Finished;
-            plan.toDayQustionRecord ??= new ToDayQustionRecord();
-            plan.toDayQustionRecord.questionAnswerRecord.Clear();
-        }
-        if (plan.list.list.All(d => d.progress == DayState.Finished))
-        {
-            plan.progress = PlanState.Finished;
-            int i = record.currentxunliantype - 1;
-            if (i >= 0 && i < record.xunliantimes.Length) record.xunliantimes[i]++;
-        }
+        if (run != null && ReferenceEquals(run.plan, plan)) run.Finish(record);
+        else TrainingRun.FinishDay(record, plan, GetTodayXunLian(plan));
         SaveRecord();
     }
 }

@@ -13,41 +13,25 @@ public partial class QuestionUI
     string resumeDay = "";
     int resumeIndex;
 
+    /// <summary>The training day on screen (or last on screen).</summary>
+    public TrainingRun? trainingRun;
+
     partial void LoadXuLianQuestions(XunLianUnit plan)
     {
         var main = Main;
         loadedQuestions.Clear();
+        trainingRun = null;
         if (main == null) return;
         var today = main.GetTodayXunLian(plan);
         if (today == null) return;
-        plan.toDayQustionRecord ??= new ToDayQustionRecord();
-        var log = world.Log;
-        if (today.progress == DayState.Started)
-        {
-            var units = XunLianSelection.Restore(plan.toDayQustionRecord, main.FindQuestionFromDic, log.Warning);
-            loadedQuestions.AddRange(units);
-            quesitonIndex = XunLianSelection.RestoreIndex(loadedQuestions, resumeIndex, resumeDay == today.daystr);
-            resumeDay = "";
-            // Every answer given but the day not closed (the app ended within the 2 s): close it now.
-            if (IsAllQuestionDo()) Invoke(XunLianEndCall, 2f);
-        }
-        else if (today.progress == DayState.NotStarted)
-        {
-            var units = XunLianSelection.Choose(main.questionUnitDic.Values, plan.dayeachNum, plan.havenewDay,
-                n => world.Random.Range(0, n), log.Info, xunlianRate);
-            today.progress = DayState.Started;
-            plan.toDayQustionRecord = new ToDayQustionRecord { day = today.daystr };
-            foreach (var u in units)
-            {
-                u.result = 0;
-                u.selectsStr = "";
-                var a = new QuestionAnswerRecord { quesitonID = u.info.id, result = 0, selects = "" };
-                u.belongAnswerRecord = a;
-                plan.toDayQustionRecord.questionAnswerRecord.Add(a);
-                loadedQuestions.Add(u);
-            }
-            quesitonIndex = 0;
-        }
+        var day = TrainingRun.Open(plan, today, main.questionUnitDic.Values, main.FindQuestionFromDic,
+            n => world.Random.Range(0, n), xunlianRate, world.Log, resumeDay == today.daystr, resumeIndex);
+        trainingRun = day;
+        resumeDay = "";
+        loadedQuestions.AddRange(day.questions);
+        quesitonIndex = day.startIndex;
+        // Every answer given but the day not closed (the app ended within the 2 s): close it now.
+        if (day.restored && day.allAnswered) Invoke(XunLianEndCall, 2f);
     }
 
     partial void XunLianEnd()
@@ -57,7 +41,7 @@ public partial class QuestionUI
         if (main == null) return;
         if (main.record?.currentXunlian != null)
         {
-            main.FinisedXunLianToDay();
+            main.FinishTrainingDay(trainingRun);
             resumeDay = "";
             ShowFinish();
         }
@@ -82,7 +66,8 @@ public partial class QuestionUI
         var main = Main;
         if (main?.showConfirm == null) return;
         handled = true;
-        int undo = GetUndoQuestionNum();
+        var day = trainingRun;
+        int undo = day?.unanswered ?? GetUndoQuestionNum();
         if (undo == 0)
         {
             // Every answer is in: the day's end is on its way.
