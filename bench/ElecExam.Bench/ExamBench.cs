@@ -137,7 +137,7 @@ public class ExamPaperMarking
         _paper = _f.AnsweredPaper(out _chosen);
         _keys = _chosen.Select((c, i) => Marking.SelectionText(c.Select(x => i % 3 == 2 ? !x : x).ToArray())).ToArray();
         _given = _chosen.Select(c => Marking.SelectionText(c)).ToArray();
-        _run = new ExamRun(new List<TestPart> { _f.part }, 0, 80);
+        _run = new ExamRun(new List<TestPart> { _f.part }, Bank.YingZhi, 80);
     }
 
     [Benchmark(Baseline = true)]
@@ -181,7 +181,7 @@ public class ExamResults
         for (int i = 0; i < paper.Count; i++) paper[i].result = Marking.CheckAnswer(paper[i].info, chosen[i]) ? 1 : -1;
         _f.part.CountScore(paper, 0);
         _f.q.isTest = true;
-        _f.q.SetMode(QuestionUI.QuestionMode.TestYingZhi);
+        _f.q.SetMode(QuestionMode.TestYingZhi);
         _results = _f.q.testResultUI!;
         _history = _f.manager.historyShow!;
         _results.Init(_f.q);

@@ -57,7 +57,7 @@ public class QuestionScreenFrame
         manager.LoadRecord();
         Frames(5);
         _q = (QuestionUI)manager.GetUI((int)MainManager.UI.QuestionUI)!;
-        manager.SetQuestionMode((int)QuestionUI.QuestionMode.YingZhi);
+        manager.SetQuestionMode((int)QuestionMode.YingZhi);
         manager.EnterUI((int)MainManager.UI.QuestionUI);
         _q.ClickFirstInClose();
         _a = _q.loadedQuestions.First(u => u.info.texture == "busy");

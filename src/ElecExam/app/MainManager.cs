@@ -139,7 +139,7 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
     {
         if (GetUI((int)UI.QuestionUI) is QuestionUI q)
         {
-            q.currentMode = (QuestionUI.QuestionMode)mode;
+            q.currentMode = (QuestionMode)mode;
             q.ClearWrongSubset();
         }
     }

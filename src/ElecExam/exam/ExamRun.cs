@@ -80,8 +80,7 @@ public sealed partial class TestPart
 public sealed class ExamRun
 {
     public readonly List<TestPart> parts;
-    /// <summary>0 the theory exam, 1 the practical-skill exam.</summary>
-    public readonly int productType;
+    public readonly Bank productType;
     public readonly float passScore;
     /// <summary>The countdown of the current part, on the time source the run was given.</summary>
     public readonly ExamClock clock;
@@ -100,7 +99,7 @@ public sealed class ExamRun
     public event Action<ExamResult>? Finished;
 
     /// <param name="now">Seconds of the time the clock counts (the app's time); a monotonic clock when left out.</param>
-    public ExamRun(List<TestPart> parts, int productType, float passScore, Func<double>? now = null)
+    public ExamRun(List<TestPart> parts, Bank productType, float passScore, Func<double>? now = null)
     {
         this.parts = parts;
         this.productType = productType;
@@ -189,6 +188,9 @@ public sealed class ExamRun
         }
     }
 
+    /// <summary>The stored <see cref="PaperAnswer.board"/> of a board part's entry (a question's is 0).</summary>
+    const int BoardEntry = 1;
+
     /// <summary>The paper as answered, part by part, for the history: each question's result and choice, each board's.</summary>
     public static List<PaperAnswer> StorePaper(IReadOnlyList<TestPart> parts)
     {
@@ -198,7 +200,7 @@ public sealed class ExamRun
             var p = parts[i];
             if (p.partType == TestPartType.YingHuiBase)
             {
-                list.Add(new PaperAnswer { id = p.loadedShiCaoID, part = i, result = p.kaobanRight ? 1 : -1, board = 1 });
+                list.Add(new PaperAnswer { id = p.loadedShiCaoID, part = i, result = p.kaobanRight ? 1 : -1, board = BoardEntry });
                 continue;
             }
             foreach (var u in p.recordQuestionlist)
@@ -224,7 +226,7 @@ public sealed class ExamRun
         {
             if (a == null || a.part < 0 || a.part >= parts.Count) continue;
             var p = parts[a.part];
-            if (a.board == 1)
+            if (a.board == BoardEntry)
             {
                 if (p.partType != TestPartType.YingHuiBase) continue;
                 p.loadedShiCaoID = a.id ?? "";
@@ -260,8 +262,8 @@ public sealed class ExamRun
                 >= PartContentType.CaiLiao and <= PartContentType.MieHuoQICai => q.questionType == (int)MainManager.QuestionType.Roconginze && q.contentType == (int)s.contentType,
                 PartContentType.CaoZuo => q.questionType == (int)MainManager.QuestionType.WenDa,
                 PartContentType.JiKao => q.questionType == (int)MainManager.QuestionType.JiKao,
-                PartContentType.FindSingle => q.questionType == (int)MainManager.QuestionType.Find && q.singleType == 0,
-                PartContentType.FIndMulity => q.questionType == (int)MainManager.QuestionType.Find && q.singleType == 1,
+                PartContentType.FindSingle => q.questionType == (int)MainManager.QuestionType.Find && q.singleType == (int)QuestionUnit.SelectMode.Single,
+                PartContentType.FIndMulity => q.questionType == (int)MainManager.QuestionType.Find && q.singleType == (int)QuestionUnit.SelectMode.Multi,
                 _ => false,
             };
             if (fits) return s;

@@ -17,11 +17,11 @@ public partial class HistoryShow
 
     protected override void Start() => returnBtn?.onClick.AddPersistentListener(Close);
 
-    public void Show(MainManager main, int productType)
+    public void Show(MainManager main, Bank productType)
     {
         belongmain = main;
-        if (title != null) title.text = productType == 1 ? wrodYinghui : wordYingzhi;
-        var list = (productType == 1 ? main.record?.yinghuitestlist?.list : main.record?.yingzhitestlist?.list) ?? new List<TestInfo>();
+        if (title != null) title.text = productType == Bank.YingHui ? wrodYinghui : wordYingzhi;
+        var list = (productType == Bank.YingHui ? main.record?.yinghuitestlist?.list : main.record?.yingzhitestlist?.list) ?? new List<TestInfo>();
         if (root != null) foreach (var c in root.children.ToArray()) Node.Destroy(c);
         norecordImg?.SetActive(list.Count == 0);
         if (root != null && historyUnitPerfab != null)

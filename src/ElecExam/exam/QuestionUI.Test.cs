@@ -34,7 +34,7 @@ public partial class QuestionUI
     public bool InExam => isTest && currentTestPart != null && currentMode is QuestionMode.TestYingZhi or QuestionMode.TestYingHui;
 
     bool YingZhiExam => currentMode == QuestionMode.TestYingZhi
-        || (currentMode == QuestionMode.FuPan && examRun is { productType: 0 });
+        || (currentMode == QuestionMode.FuPan && examRun is { productType: Bank.YingZhi });
 
     /// <summary>The part list of the exam on screen.</summary>
     public List<TestPart> ExamList => YingZhiExam ? yingzhitestList : yinghuitestList;
@@ -110,8 +110,8 @@ public partial class QuestionUI
     public void StartTest()
     {
         var main = Main;
-        int product = currentMode == QuestionMode.TestYingHui ? 1 : 0;
-        string name = product == 1 ? "应会模拟考试" : "应知模拟考试";
+        var product = currentMode == QuestionMode.TestYingHui ? Bank.YingHui : Bank.YingZhi;
+        string name = ExamName(product);
         var problems = ExamRun.Problems(ExamList, Available, name);
         if (problems.Count > 0)
         {
@@ -129,7 +129,7 @@ public partial class QuestionUI
         examRun.TimedOut += TestTimeOut;
         examRun.Finished += OnExamFinished;
         currentTestPart = examRun.Start(Now());
-        currentTestInfo = new TestInfo { productType = product, starttimestr = DateText.Format(examRun.startedAt), forecast = main?.ForecastToStore(product) };
+        currentTestInfo = new TestInfo { productType = (int)product, starttimestr = DateText.Format(examRun.startedAt), forecast = main?.ForecastToStore((int)product) };
         testpartIndex = 0;
         if (currentTestPart != null) ReadPart(currentTestPart);
     }
@@ -152,17 +152,17 @@ public partial class QuestionUI
             case >= PartContentType.CaiLiao and <= PartContentType.MieHuoQICai:
                 return main.GetQuestionInfoByContentType((int)MainManager.QuestionType.Roconginze, (int)s.contentType).Where(u => !Marking.IsTask(u.info)).ToList();
             case PartContentType.YiBiaoCaoZuo:
-                return Tasks(MainManager.QuestionType.Roconginze, 1);
+                return Tasks(MainManager.QuestionType.Roconginze, (int)PartContentType.YiBiao);
             case PartContentType.BiaoShiBuZhi:
-                return Tasks(MainManager.QuestionType.Roconginze, 2);
+                return Tasks(MainManager.QuestionType.Roconginze, (int)PartContentType.BiaoShi);
             case PartContentType.YingJiChuZhi:
                 return Tasks(MainManager.QuestionType.JiKao, -1);
             case PartContentType.JiKao:
                 return main.questionUnitDic.Values.Where(u => u.info.questionType == (int)MainManager.QuestionType.JiKao && !Marking.IsTask(u.info)).ToList();
             case PartContentType.FindSingle:
-                return main.GetQuestionUnitBySingleType((int)MainManager.QuestionType.Find, 0);
+                return main.GetQuestionUnitBySingleType((int)MainManager.QuestionType.Find, (int)QuestionUnit.SelectMode.Single);
             case PartContentType.FIndMulity:
-                return main.GetQuestionUnitBySingleType((int)MainManager.QuestionType.Find, 1);
+                return main.GetQuestionUnitBySingleType((int)MainManager.QuestionType.Find, (int)QuestionUnit.SelectMode.Multi);
         }
         return list;
     }
@@ -334,8 +334,8 @@ public partial class QuestionUI
     /// <summary>Back from a review: the results screen again.</summary>
     partial void ShowTestResult()
     {
-        if (examRun != null) currentMode = examRun.productType == 1 ? QuestionMode.TestYingHui : QuestionMode.TestYingZhi;
-        if (modeTitleTxt != null) modeTitleTxt.text = currentMode == QuestionMode.TestYingHui ? "应会模拟考试" : "应知模拟考试";
+        if (examRun != null) currentMode = ExamMode(examRun.productType);
+        if (modeTitleTxt != null) modeTitleTxt.text = ExamName(currentMode == QuestionMode.TestYingHui ? Bank.YingHui : Bank.YingZhi);
         testResultUI?.Show();
     }
 
@@ -377,8 +377,8 @@ public partial class QuestionUI
             if (p.partType == TestPartType.YingZhi)
             {
                 var kind = fupanResultUnit!.contentType;
-                if (kind == PartContentType.Judge && u.info.questionType != (int)QuestionType.Judge) continue;
-                if (kind == PartContentType.Select && u.info.questionType != (int)QuestionType.Select) continue;
+                if (kind == PartContentType.Judge && u.info.questionType != (int)MainManager.QuestionType.Judge) continue;
+                if (kind == PartContentType.Select && u.info.questionType != (int)MainManager.QuestionType.Select) continue;
                 if (kind is not (PartContentType.Judge or PartContentType.Select)) continue;
             }
             loadedQuestions.Add(u);
@@ -398,6 +398,12 @@ public partial class QuestionUI
         SetKeyHint(ReviewKeys);
         return true;
     }
+
+    /// <summary>The name of a bank's mock exam.</summary>
+    public static string ExamName(Bank bank) => bank == Bank.YingHui ? "应会模拟考试" : "应知模拟考试";
+
+    /// <summary>The question mode of a bank's mock exam.</summary>
+    public static QuestionMode ExamMode(Bank bank) => bank == Bank.YingHui ? QuestionMode.TestYingHui : QuestionMode.TestYingZhi;
 
     /// <summary>A short name of a part for the header.</summary>
     public static string PartName(TestPart part) => PartName(part.partType);

@@ -22,7 +22,7 @@ public sealed class TestResultUI : BackTarget
     public ResultUnit? baseUnit, recongizeUnit, jijiuUnit, findUnit;
     public Button? returnBtn, AgainBtn, ShowHistoryBtn;
     public bool ishege;
-    public int productType;
+    public Bank productType;
     /// <summary>The exam's name, its time line and the time-up notice.</summary>
     public Text? examNameTxt, timeTxt;
     public Node? timeOutNotice, noHistory;
@@ -56,13 +56,14 @@ public sealed class TestResultUI : BackTarget
         var main = Main ?? ui.belongMain;
         if (past.paper == null || main == null) return false;
         belongui = ui;
-        var parts = past.productType == 1 ? ui.yinghuitestList : ui.yingzhitestList;
+        var bank = (Bank)past.productType;
+        var parts = bank == Bank.YingHui ? ui.yinghuitestList : ui.yingzhitestList;
         ExamRun.RestorePaper(parts, past.paper, main.FindQuestionFromDic);
-        ui.examRun = new ExamRun(parts, past.productType, ui.hegeScore);
+        ui.examRun = new ExamRun(parts, bank, ui.hegeScore);
         ui.isTest = true;
         ui.teststart = false;
         ui.currentTestInfo = null;
-        ui.currentMode = QuestionUI.QuestionMode.FuPan;
+        ui.currentMode = QuestionMode.FuPan;
         main.EnterUI((int)MainManager.UI.QuestionUI);
         Fill(ui, past.starttimestr, past.endtimestr, false);
         FillHistory();
@@ -75,8 +76,8 @@ public sealed class TestResultUI : BackTarget
         Show();
         belongui = ui;
         hegeScore = ui.hegeScore;
-        productType = ui.currentMode == QuestionUI.QuestionMode.TestYingHui ? 1 : 0;
-        var parts = productType == 1 ? ui.yinghuitestList : ui.yingzhitestList;
+        productType = ui.currentMode == QuestionMode.TestYingHui ? Bank.YingHui : Bank.YingZhi;
+        var parts = productType == Bank.YingHui ? ui.yinghuitestList : ui.yingzhitestList;
         foreach (var p in parts)
         {
             switch (p.partType)
@@ -98,9 +99,9 @@ public sealed class TestResultUI : BackTarget
         if (textHeGe != null) textHeGe.color = ishege ? Theme.Success : Theme.Danger;
         hegeUI?.SetActive(ishege);
         buhegeUI?.SetActive(!ishege);
-        yingzhiUnitRoot?.SetActive(productType == 0);
-        yingHuiUnitRoot?.SetActive(productType == 1);
-        Set(examNameTxt, productType == 1 ? "应会模拟考试" : "应知模拟考试");
+        yingzhiUnitRoot?.SetActive(productType == Bank.YingZhi);
+        yingHuiUnitRoot?.SetActive(productType == Bank.YingHui);
+        Set(examNameTxt, QuestionUI.ExamName(productType));
         timeOutNotice?.SetActive(timedOut);
         if (DateText.TryParse(started, out var start))
         {
@@ -115,7 +116,7 @@ public sealed class TestResultUI : BackTarget
         if (historyRoot == null) return;
         foreach (var c in historyRoot.children.ToArray()) Node.Destroy(c);
         var record = Main?.record;
-        var list = (productType == 1 ? record?.yinghuitestlist?.list : record?.yingzhitestlist?.list) ?? new List<TestInfo>();
+        var list = (productType == Bank.YingHui ? record?.yinghuitestlist?.list : record?.yingzhitestlist?.list) ?? new List<TestInfo>();
         int added = 0;
         for (int i = list.Count - 2; i >= 0 && added < 3; i--)
         {
@@ -144,7 +145,7 @@ public sealed class TestResultUI : BackTarget
         if (ui == null) return;
         ui.teststart = false;
         ui.isTest = true;
-        ui.currentMode = productType == 1 ? QuestionUI.QuestionMode.TestYingHui : QuestionUI.QuestionMode.TestYingZhi;
+        ui.currentMode = QuestionUI.ExamMode(productType);
         Main?.EnterUI((int)MainManager.UI.QuestionUI);
     }
 
@@ -197,9 +198,9 @@ public sealed class ResultUnit : Behaviour
         int n = 0, r = 0;
         float points = 0;
         var mode = ui.belongui?.currentMode;
-        if (mode == QuestionUI.QuestionMode.TestYingZhi)
+        if (mode == QuestionMode.TestYingZhi)
         {
-            int kind = contentType == PartContentType.Judge ? 0 : contentType == PartContentType.Select ? 1 : -1;
+            int kind = contentType == PartContentType.Judge ? (int)MainManager.QuestionType.Judge : contentType == PartContentType.Select ? (int)MainManager.QuestionType.Select : -1;
             foreach (var u in part.recordQuestionlist)
                 if (u.info.questionType == kind)
                 {
@@ -226,7 +227,7 @@ public sealed class ResultUnit : Behaviour
         if (part.partType == TestPartType.YingHuiBase && part.veto.Length > 0 && resultInfoTxt != null) resultInfoTxt.text = "否决项：" + part.veto;
         // A practical subject reads as its points out of its full points (科目一 18/20分).
         if (scoreTxt != null)
-            scoreTxt.text = ExamRun.ScoreText(points) + (mode == QuestionUI.QuestionMode.TestYingZhi ? "" : "/" + ExamRun.ScoreText(part.FullScore())) + "分";
+            scoreTxt.text = ExamRun.ScoreText(points) + (mode == QuestionMode.TestYingZhi ? "" : "/" + ExamRun.ScoreText(part.FullScore())) + "分";
         // The board row can be reviewed only where a board screen exists to show it.
         bool reviewable = n > 0 && (part.partType != TestPartType.YingHuiBase || part.loadedShiCaoID.Length > 0);
         fupanBtn?.node.SetActive(reviewable);

@@ -74,10 +74,10 @@ public sealed class TestUI : Behaviour
         return $"{ExamRun.ScoreText(minutes)}分钟 · {count}题 · 满分{ExamRun.ScoreText(full)} · {ExamRun.ScoreText(pass)}分合格";
     }
 
-    public void ClickStartYingZhi() => StartExam(QuestionUI.QuestionMode.TestYingZhi);
-    public void ClickStartYingHui() => StartExam(QuestionUI.QuestionMode.TestYingHui);
+    public void ClickStartYingZhi() => StartExam(QuestionMode.TestYingZhi);
+    public void ClickStartYingHui() => StartExam(QuestionMode.TestYingHui);
 
-    void StartExam(QuestionUI.QuestionMode mode)
+    void StartExam(QuestionMode mode)
     {
         var q = Run;
         if (q == null) return;
@@ -87,6 +87,6 @@ public sealed class TestUI : Behaviour
         Main?.EnterUI((int)MainManager.UI.QuestionUI);
     }
 
-    public void ClickShowZhiHistory() { if (Main is { } m) m.historyShow?.Show(m, 0); }
-    public void ClickShowHuiHistory() { if (Main is { } m) m.historyShow?.Show(m, 1); }
+    public void ClickShowZhiHistory() { if (Main is { } m) m.historyShow?.Show(m, Bank.YingZhi); }
+    public void ClickShowHuiHistory() { if (Main is { } m) m.historyShow?.Show(m, Bank.YingHui); }
 }

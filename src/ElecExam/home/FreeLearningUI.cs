@@ -87,19 +87,19 @@ public sealed class FreeLearningUI : Behaviour
 
     public void ClickZhiStart() => CleanYingZhi();
 
-    public void ClickZhiContinue() => Enter(QuestionUI.QuestionMode.YingZhi);
+    public void ClickZhiContinue() => Enter(QuestionMode.YingZhi);
 
     public void ClickZhiClean() => AskClean(CleanYingZhi);
 
     public void CleanYingZhi()
     {
         Main?.CleanYingZhi();
-        Enter(QuestionUI.QuestionMode.YingZhi);
+        Enter(QuestionMode.YingZhi);
     }
 
     public void ClickHuiStart() => CleanYingHui();
 
-    public void ClickHuiContinue() => Enter(QuestionUI.QuestionMode.YingHui);
+    public void ClickHuiContinue() => Enter(QuestionMode.YingHui);
 
     public void ClickHuiClean() => AskClean(CleanYingHui);
 
@@ -112,12 +112,12 @@ public sealed class FreeLearningUI : Behaviour
     public void CleanYingHui()
     {
         Main?.CleanYingHui();
-        Enter(QuestionUI.QuestionMode.YingHui);
+        Enter(QuestionMode.YingHui);
     }
 
     public void ClickReturn() => node.SetActive(false);
 
-    void Enter(QuestionUI.QuestionMode mode)
+    void Enter(QuestionMode mode)
     {
         var main = Main;
         if (main == null) return;

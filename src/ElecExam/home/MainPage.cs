@@ -145,21 +145,21 @@ public sealed class MainPage : BaseUI
         freeLearningUI.Init(this);
     }
 
-    public void EnterDailyPracticeMode() => EnterRun(QuestionUI.QuestionMode.DailyPractice);
+    public void EnterDailyPracticeMode() => EnterRun(QuestionMode.DailyPractice);
 
     public void EnterWrongQuestionMode()
     {
         if ((Main?.GetWrongQuestionNum() ?? 0) <= 0) { emptyUI?.Show(true); return; }
-        EnterRun(QuestionUI.QuestionMode.Wrong);
+        EnterRun(QuestionMode.Wrong);
     }
 
     public void EnterFaveritedQuestionMode()
     {
         if ((Main?.GetFaveritQuestionNum() ?? 0) <= 0) { emptyUI?.Show(false); return; }
-        EnterRun(QuestionUI.QuestionMode.Faverite);
+        EnterRun(QuestionMode.Faverite);
     }
 
-    void EnterRun(QuestionUI.QuestionMode mode)
+    void EnterRun(QuestionMode mode)
     {
         var main = Main;
         if (main == null) return;

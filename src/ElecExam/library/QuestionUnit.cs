@@ -56,7 +56,7 @@ public sealed class QuestionUnit
         manager?.LogAnswer(info, true);
         AddShuLian();
         selectsStr = select;
-        if (IsFreePractice(QuestionMode()))
+        if (IsFreePractice(RunMode()))
         {
             record.freeresult = 1;
             record.freeselectstr = select;
@@ -74,7 +74,7 @@ public sealed class QuestionUnit
         manager?.LogAnswer(info, false);
         ReduceShuLian();
         selectsStr = select;
-        if (IsFreePractice(QuestionMode()))
+        if (IsFreePractice(RunMode()))
         {
             record.freeresult = -1;
             record.freeselectstr = select;
@@ -93,7 +93,7 @@ public sealed class QuestionUnit
         r = r < 0 ? 1 : r <= 2 ? r + 1 : 3;
         record.record = r;
         record.easy += r * right_easy;
-        if (QuestionMode() == (int)QuestionUI.QuestionMode.XunLian) record.oldornew = 1;
+        if (RunMode() == (int)QuestionMode.XunLian) record.oldornew = 1;
     }
 
     /// <summary>One step of the wrong streak (+k → −1, down to −3) and the fall of the proficiency by streak × 30.</summary>
@@ -102,13 +102,13 @@ public sealed class QuestionUnit
         int r = record.record;
         r = r > 0 ? -1 : r >= -2 ? r - 1 : -3;
         record.record = r;
-        if (QuestionMode() == (int)QuestionUI.QuestionMode.XunLian) record.oldornew = 1;
+        if (RunMode() == (int)QuestionMode.XunLian) record.oldornew = 1;
         record.easy += r * wrong_easy;
     }
 
     public void Faverite() => record.shoucang = (record.shoucang + 1) % 2;
 
-    int QuestionMode() => manager?.GetQuetionMode() ?? -1;
+    int RunMode() => manager?.GetQuetionMode() ?? -1;
 
-    static bool IsFreePractice(int mode) => mode is (int)QuestionUI.QuestionMode.YingZhi or (int)QuestionUI.QuestionMode.YingHui;
+    static bool IsFreePractice(int mode) => mode is (int)QuestionMode.YingZhi or (int)QuestionMode.YingHui;
 }

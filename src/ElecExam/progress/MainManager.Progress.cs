@@ -25,10 +25,10 @@ public sealed partial class MainManager
 
     public static AnswerMode ModeOf(int questionMode) => questionMode switch
     {
-        (int)QuestionUI.QuestionMode.XunLian => AnswerMode.Training,
-        (int)QuestionUI.QuestionMode.TestYingZhi or (int)QuestionUI.QuestionMode.TestYingHui => AnswerMode.Exam,
-        (int)QuestionUI.QuestionMode.Wrong or (int)QuestionUI.QuestionMode.Faverite or (int)QuestionUI.QuestionMode.FuPan
-            or (int)QuestionUI.QuestionMode.SmartReview => AnswerMode.Review,
+        (int)QuestionMode.XunLian => AnswerMode.Training,
+        (int)QuestionMode.TestYingZhi or (int)QuestionMode.TestYingHui => AnswerMode.Exam,
+        (int)QuestionMode.Wrong or (int)QuestionMode.Faverite or (int)QuestionMode.FuPan
+            or (int)QuestionMode.SmartReview => AnswerMode.Review,
         _ => AnswerMode.Practice,
     };
 
@@ -70,7 +70,7 @@ public sealed partial class MainManager
     {
         var r = Readiness();
         if (r == null || GetUI((int)UI.QuestionUI) is not QuestionUI ui) return null;
-        var parts = productType == 0 ? ui.yingzhitestList : ui.yinghuitestList;
+        var parts = productType == (int)Bank.YingZhi ? ui.yingzhitestList : ui.yinghuitestList;
         if (parts == null || parts.Count == 0) return null;
         var plan = new PaperPlan { PassMark = ui.hegeScore, ProductType = productType };
         foreach (var part in parts)
@@ -98,11 +98,11 @@ public sealed partial class MainManager
         >= PartContentType.CaiLiao and <= PartContentType.MieHuoQICai => q.questionType == (int)QuestionType.Roconginze && q.contentType == (int)kind && !Marking.IsTask(q),
         PartContentType.CaoZuo => q.questionType == (int)QuestionType.WenDa,
         PartContentType.JiKao => q.questionType == (int)QuestionType.JiKao && !Marking.IsTask(q),
-        PartContentType.YiBiaoCaoZuo => q.questionType == (int)QuestionType.Roconginze && q.contentType == 1 && Marking.IsTask(q),
-        PartContentType.BiaoShiBuZhi => q.questionType == (int)QuestionType.Roconginze && q.contentType == 2 && Marking.IsTask(q),
+        PartContentType.YiBiaoCaoZuo => q.questionType == (int)QuestionType.Roconginze && q.contentType == (int)PartContentType.YiBiao && Marking.IsTask(q),
+        PartContentType.BiaoShiBuZhi => q.questionType == (int)QuestionType.Roconginze && q.contentType == (int)PartContentType.BiaoShi && Marking.IsTask(q),
         PartContentType.YingJiChuZhi => q.questionType == (int)QuestionType.JiKao && Marking.IsTask(q),
-        PartContentType.FindSingle => q.questionType == (int)QuestionType.Find && q.singleType == 0,
-        PartContentType.FIndMulity => q.questionType == (int)QuestionType.Find && q.singleType == 1,
+        PartContentType.FindSingle => q.questionType == (int)QuestionType.Find && q.singleType == (int)QuestionUnit.SelectMode.Single,
+        PartContentType.FIndMulity => q.questionType == (int)QuestionType.Find && q.singleType == (int)QuestionUnit.SelectMode.Multi,
         _ => false,
     };
 
@@ -154,7 +154,7 @@ public sealed partial class MainManager
         for (int i = 0; i < r.QuestionCount; i++)
             if (r.TopicNames[r.TopicOf(i)] == topic && FindQuestionFromDic(r.Question(i).id) is { } u) units.Add(u);
         if (units.Count == 0) { ShowErro("这个章节没有题目"); return; }
-        Questions?.ShowQuestionList(units, QuestionUI.QuestionMode.Topic);
+        Questions?.ShowQuestionList(units, QuestionMode.Topic);
     }
 
     /// <summary>Opens the smart review: the questions due today, else those answered before, lowest recall first.</summary>
@@ -166,7 +166,7 @@ public sealed partial class MainManager
         if (order.Count == 0) order = r.ByRecall();
         var units = order.Take(SmartReviewSize).Select(i => FindQuestionFromDic(r.Question(i).id)).OfType<QuestionUnit>().ToList();
         if (units.Count == 0) { ShowErro("还没有做过的题目，先去练习吧"); return; }
-        Questions?.ShowQuestionList(units, QuestionUI.QuestionMode.SmartReview);
+        Questions?.ShowQuestionList(units, QuestionMode.SmartReview);
     }
 
     /// <summary>"距考试还有 12 天，以当前进度，考前可完成全部题目 1.6 遍" (or the share done and the daily count a pass needs), or how to set the day (where, when not on its page).</summary>

@@ -34,7 +34,7 @@ public sealed class ProgressData
                 Right[k] += d.right;
             }
         Exams.Clear();
-        var list = productType == 0 ? record.yingzhitestlist?.list : record.yinghuitestlist?.list;
+        var list = productType == (int)Bank.YingZhi ? record.yingzhitestlist?.list : record.yinghuitestlist?.list;
         if (list != null)
             foreach (var t in list)
                 if (t != null && DateText.TryParse(t.starttimestr, out var at))

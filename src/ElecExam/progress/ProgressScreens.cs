@@ -29,7 +29,7 @@ public sealed class ReadinessCard : Behaviour
     {
         var main = Main;
         if (main?.record == null) return;
-        var f = main.ForecastOf(0);
+        var f = main.ForecastOf((int)Bank.YingZhi);
         if (forecastTxt != null) forecastTxt.text = f is { } v ? ProgressData.ForecastText(v) : "暂无应知模拟考试";
         var weak = main.TopicsToRaise(0, 2);
         if (weakTxt != null) weakTxt.text = weak.Length == 0 ? "答题后这里显示最能提分的章节" : "提分最快：练习这两个章节";
@@ -69,8 +69,8 @@ public sealed class ExamForecastCard : Behaviour
     {
         var main = Main;
         if (main?.record == null) return;
-        if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf(0) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
-        if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf(1) is { } h ? ProgressData.ForecastText(h) + (h.Ready ? "（接线板一题按五成计）" : "") : "暂无试卷");
+        if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf((int)Bank.YingZhi) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
+        if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf((int)Bank.YingHui) is { } h ? ProgressData.ForecastText(h) + (h.Ready ? "（接线板一题按五成计）" : "") : "暂无试卷");
         var weak = main.TopicsToRaise(0, 2);
         if (weakTxt != null) weakTxt.text = weak.Length == 0 ? "答题后这里显示最能提分的章节" : "提分最快：练习这两个章节";
         for (int i = 0; i < weakBtns.Length; i++)
@@ -122,8 +122,8 @@ public sealed class ProgressUI : Behaviour
         var r = main.Readiness();
         float pass = (main.GetUI((int)MainManager.UI.QuestionUI) as QuestionUI)?.hegeScore ?? 80;
         _data.Fill(main.record, r, main.LearnerNow(), 0, pass);
-        if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf(0) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
-        if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf(1) is { } h ? ProgressData.ForecastText(h) + (h.Ready ? "（接线板一题按五成计）" : "") : "暂无试卷");
+        if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf((int)Bank.YingZhi) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
+        if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf((int)Bank.YingHui) is { } h ? ProgressData.ForecastText(h) + (h.Ready ? "（接线板一题按五成计）" : "") : "暂无试卷");
         if (daysSummaryTxt != null) daysSummaryTxt.text = _data.DaysSummary();
         if (examsSummaryTxt != null) examsSummaryTxt.text = _data.ExamsSummary();
         if (topicsSummaryTxt != null) topicsSummaryTxt.text = _data.TopicsSummary();
@@ -293,11 +293,11 @@ public sealed class TopicPracticeUI : ProgressListUI
         foreach (var c in list.children.ToArray()) Node.Destroy(c);
         var topics = r.Topics();
         int k = 0;
-        foreach (var product in new[] { 0, 1 })
+        foreach (int product in new[] { (int)Bank.YingZhi, (int)Bank.YingHui })
         {
             var head = list.AddChild("Head" + product);
             head.Place(new Vector2(0, 1), new Vector2(0, 1), Ui.TopLeft, Vector2.Zero, new Vector2(672, 48));
-            Ui.Label(head, "Text", product == 0 ? "应知（理论）" : "应会（实操）", Theme.SizeSmall + 2, Theme.TextSecondary, TextAnchor.MiddleLeft, true);
+            Ui.Label(head, "Text", product == (int)Bank.YingZhi ? "应知（理论）" : "应会（实操）", Theme.SizeSmall + 2, Theme.TextSecondary, TextAnchor.MiddleLeft, true);
             // Outline topics in the outline's order, the others after them by name.
             var shown = topics.Where(t => t.ProductType == product && t.Count > 0)
                 .OrderBy(t => QuestionTopics.IndexOf(t.Name) is >= 0 and var at ? at : int.MaxValue).ThenBy(t => t.Name, StringComparer.Ordinal);

@@ -60,7 +60,7 @@ public sealed class Bar : Behaviour
     bool Paper => belongUI is { InExam: true };
 
     /// <summary>A review: cells say right, wrong or not answered in this run.</summary>
-    bool Review => belongUI?.currentMode == QuestionUI.QuestionMode.FuPan;
+    bool Review => belongUI?.currentMode == QuestionMode.FuPan;
 
     /// <summary>The look of a question's cell: its streak in practice, answered or not in a paper, this run's result in a review.</summary>
     public static CellLook LookOf(QuestionUnit u, bool paper, bool review)

@@ -81,7 +81,7 @@ public sealed class JudgeQuestion : Behaviour
         else
         {
             // No explanation while an exam runs: it gives the answer away.
-            parseBtn?.SetActive(!string.IsNullOrEmpty(q.parseContent) && !(ui.isTest && ui.currentMode != QuestionUI.QuestionMode.FuPan));
+            parseBtn?.SetActive(!string.IsNullOrEmpty(q.parseContent) && !(ui.isTest && ui.currentMode != QuestionMode.FuPan));
             if (Marking.IsSort(q)) iconPaixu?.SetActive(true);
             else if (Marking.IsTask(q)) iconTask?.SetActive(true);
             else if ((q.answer ?? "").Split('|').Length > 1) { iconMultSelect?.SetActive(true); issingle = false; }
@@ -307,7 +307,7 @@ public sealed class JudgeQuestion : Behaviour
     /// <summary>An option row was pressed: toggles it (several answers) or makes it the only one chosen.</summary>
     public void ClickThis(SelectUnit row)
     {
-        if (belongUI == null || belongUI.currentState != QuestionUI.State.Wait) return;
+        if (belongUI == null || belongUI.currentState != QuestionState.Wait) return;
         if (!issingle) row.selected = !row.selected;
         else foreach (var r in selectsList) r.selected = r == row;
         belongUI.RecordExamPick();

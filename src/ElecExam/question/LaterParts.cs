@@ -7,12 +7,6 @@ namespace ElecExam;
 /// <summary>The question screen: the run kind the core's marking rules depend on.</summary>
 public partial class QuestionUI : BaseUI
 {
-    public enum QuestionMode
-    {
-        YingZhi = 0, YingHui = 1, Wrong = 2, Faverite = 3, DailyPractice = 4,
-        TestYingZhi = 5, TestYingHui = 6, FuPan = 7, XunLian = 8, Search = 9, SmartReview = 10, Topic = 11,
-    }
-
     public QuestionMode currentMode;
     /// <summary>The run is a mock exam.</summary>
     public bool isTest;

@@ -86,11 +86,11 @@ public static class Marking
         => IsJudge(q) ? (q.answer == "0" ? "B" : "A") : (q.answer ?? "").Replace('|', ' ');
 
     /// <summary>The result bar's line for a state.</summary>
-    public static string ResultLine(QuestionInfo q, QuestionUI.State state) => state switch
+    public static string ResultLine(QuestionInfo q, QuestionState state) => state switch
     {
-        QuestionUI.State.ShowRight => IsSort(q) || IsTask(q) ? SortRightWord : IsWenDa(q) ? WenDaRightWord : RightWord + DisplayAnswer(q),
-        QuestionUI.State.ShowWrong => IsSort(q) || IsTask(q) ? SortWrongWord : IsWenDa(q) ? WenDaWrongWord : WrongWord + DisplayAnswer(q),
-        QuestionUI.State.BeiTi => IsTask(q) ? TaskBeiTiWord : IsSort(q) ? BeiTIWord : BeiTIWord + DisplayAnswer(q),
+        QuestionState.ShowRight => IsSort(q) || IsTask(q) ? SortRightWord : IsWenDa(q) ? WenDaRightWord : RightWord + DisplayAnswer(q),
+        QuestionState.ShowWrong => IsSort(q) || IsTask(q) ? SortWrongWord : IsWenDa(q) ? WenDaWrongWord : WrongWord + DisplayAnswer(q),
+        QuestionState.BeiTi => IsTask(q) ? TaskBeiTiWord : IsSort(q) ? BeiTIWord : BeiTIWord + DisplayAnswer(q),
         _ => "",
     };
 
@@ -99,10 +99,10 @@ public static class Marking
         => IsSort(q) || IsWenDa(q) || IsTask(q) ? UnansweredWord : UnansweredWord + ", 答案：" + DisplayAnswer(q);
 
     /// <summary>The state a question opens in: its result, and in a review an unanswered question reads as wrong.</summary>
-    public static QuestionUI.State StateOf(int result, QuestionUI.QuestionMode mode)
-        => result > 0 ? QuestionUI.State.ShowRight
-            : result < 0 ? QuestionUI.State.ShowWrong
-            : mode == QuestionUI.QuestionMode.FuPan ? QuestionUI.State.ShowWrong : QuestionUI.State.Wait;
+    public static QuestionState StateOf(int result, QuestionMode mode)
+        => result > 0 ? QuestionState.ShowRight
+            : result < 0 ? QuestionState.ShowWrong
+            : mode == QuestionMode.FuPan ? QuestionState.ShowWrong : QuestionState.Wait;
 
     /// <summary>
     /// The look of option <paramref name="i"/> in the result view: the learner's own picks stay visible, right or

@@ -10,7 +10,7 @@ public partial class QuestionUI
     {
         var p = judgeQuestion;
         var u = p?.questionUnit;
-        if (p == null || u == null || u.isAnswered || currentState != State.Wait) return;
+        if (p == null || u == null || u.isAnswered || currentState != QuestionState.Wait) return;
         var q = u.info;
         if (InExam)
         {
@@ -45,15 +45,15 @@ public partial class QuestionUI
         {
             if (p.taskView?.panel is not { } task || p.NoChose()) return;
             var sel = p.taskView.answer.ToString();
-            if (task.Check(p.taskView.answer)) { SetState(State.ShowRight); u.Right(sel); }
-            else { SetState(State.ShowWrong); u.Wrong(sel); }
+            if (task.Check(p.taskView.answer)) { SetState(QuestionState.ShowRight); u.Right(sel); }
+            else { SetState(QuestionState.ShowWrong); u.Wrong(sel); }
         }
         else if (Marking.IsSort(q))
         {
             var board = p.currentSortQuestion;
             if (board == null) return;
-            if (board.CheckAnswer()) { SetState(State.ShowRight); u.Right(""); }
-            else { SetState(State.ShowWrong); u.Wrong(""); }
+            if (board.CheckAnswer()) { SetState(QuestionState.ShowRight); u.Right(""); }
+            else { SetState(QuestionState.ShowWrong); u.Wrong(""); }
             board.ShowResult();
         }
         else
@@ -62,7 +62,7 @@ public partial class QuestionUI
             // The state shows first: its feedback plays for a question not marked yet.
             var chosen = p.Chosen();
             bool right = Marking.CheckAnswer(u.info, chosen);
-            SetState(right ? State.ShowRight : State.ShowWrong);
+            SetState(right ? QuestionState.ShowRight : QuestionState.ShowWrong);
             QuestionRun.Mark(u, chosen, right);
         }
         mAnswerResultHandler?.Invoke(u.info.id);
@@ -97,7 +97,7 @@ public partial class QuestionUI
         selfMarking = false;
         selfMarkRoot?.SetActive(false);
         SetKeyHint(PracticeKeys);
-        SetState(right ? State.ShowRight : State.ShowWrong);
+        SetState(right ? QuestionState.ShowRight : QuestionState.ShowWrong);
         if (right) u.Right("1"); else u.Wrong("0");
         mAnswerResultHandler?.Invoke(u.info.id);
         UpdateShowRecord();
@@ -144,15 +144,15 @@ public partial class QuestionUI
     public bool ContainAnswer(string[] answerstr, int sort) => Marking.ContainAnswer(answerstr, sort);
 
     /// <summary>Shows a display state: confirm button or result bar, marks, tabs, and the feedback of a fresh answer.</summary>
-    public void SetState(State state)
+    public void SetState(QuestionState state)
     {
         srcState = currentState;
         currentState = state;
         var p = judgeQuestion;
         var u = p?.questionUnit;
-        SetTabs(state == State.BeiTi);
+        SetTabs(state == QuestionState.BeiTi);
         p?.ShowNormal();
-        bool answered = state is State.ShowRight or State.ShowWrong;
+        bool answered = state is QuestionState.ShowRight or QuestionState.ShowWrong;
         if (selfMarking)
         {
             selfMarking = false;
@@ -161,7 +161,7 @@ public partial class QuestionUI
         }
         RedoBtn?.node.SetActive(answered && !isTest && currentMode is not (QuestionMode.XunLian or QuestionMode.FuPan));
         UpdateRemoveWrong();
-        if (state == State.Wait || u == null)
+        if (state == QuestionState.Wait || u == null)
         {
             confirmBtn?.node.SetActive(true);
             resultTransfer?.SetActive(false);
@@ -169,13 +169,13 @@ public partial class QuestionUI
         }
         confirmBtn?.node.SetActive(false);
         resultTransfer?.SetActive(true);
-        bool right = state != State.ShowWrong;
+        bool right = state != QuestionState.ShowWrong;
         resultRight?.SetActive(right);
         resultWrong?.SetActive(!right);
         // A review marks an unanswered question wrong; its line says it was not answered, and nothing animates.
-        bool unanswered = state == State.ShowWrong && !u.isAnswered && currentMode == QuestionMode.FuPan;
+        bool unanswered = state == QuestionState.ShowWrong && !u.isAnswered && currentMode == QuestionMode.FuPan;
         if (resultTxt != null) resultTxt.text = unanswered ? Marking.UnansweredLine(u.info) : Marking.ResultLine(u.info, state);
-        if (state == State.BeiTi) { p!.ShowBeiTi(); return; }
+        if (state == QuestionState.BeiTi) { p!.ShowBeiTi(); return; }
         p!.ShowResult();
         if (!u.isAnswered && !unanswered) (right ? rightAnim : wrongAnim)?.Play("Play");
     }
@@ -191,15 +191,15 @@ public partial class QuestionUI
     /// <summary>The memorise tab: every question shown opens with its answer until the answer tab is pressed.</summary>
     public void ClickToBeiti()
     {
-        if (currentState == State.BeiTi) return;
+        if (currentState == QuestionState.BeiTi) return;
         isBeiTiMode = true;
-        SetState(State.BeiTi);
+        SetState(QuestionState.BeiTi);
     }
 
     /// <summary>The answer tab: back to the question's own answer state.</summary>
     public void ClickToDati()
     {
-        if (currentState != State.BeiTi) return;
+        if (currentState != QuestionState.BeiTi) return;
         isBeiTiMode = false;
         SetState(srcState);
     }
@@ -207,7 +207,7 @@ public partial class QuestionUI
     /// <summary>Answer the shown question again.</summary>
     public void ClickReDo()
     {
-        if (currentState is not (State.ShowRight or State.ShowWrong)) return;
+        if (currentState is not (QuestionState.ShowRight or QuestionState.ShowWrong)) return;
         if (judgeQuestion?.questionUnit is not { } u) return;
         u.result = 0;
         ReadQuestion(quesitonIndex);
@@ -303,7 +303,7 @@ public partial class QuestionUI
         }
         if (input.GetKeyDown(Key.Enter))
         {
-            if (currentState == State.Wait) ClickConfirm();
+            if (currentState == QuestionState.Wait) ClickConfirm();
             else if (NextBtn != null && NextBtn.node.activeInHierarchy) NextQuestion();
             return;
         }
@@ -323,7 +323,7 @@ public partial class QuestionUI
     bool TaskKeys(EventSystem input)
     {
         var view = judgeQuestion?.taskView;
-        if (view?.panel == null || !view.node.activeInHierarchy || currentState != State.Wait) return false;
+        if (view?.panel == null || !view.node.activeInHierarchy || currentState != QuestionState.Wait) return false;
         var step = view.panel.steps[view.stepIndex];
         if (step.kind == TaskStepKind.Beat)
         {
@@ -346,7 +346,7 @@ public partial class QuestionUI
         // A letter names an option while the question has that many; E, F and S are commands otherwise.
         if (index >= 0 && index < options && (up < 'A' || up > 'Z' || index < Math.Min(options, 4) || up is not ('E' or 'F' or 'S')))
         {
-            if (currentState == State.Wait) p.ClickThis(p.selectsList[index]);
+            if (currentState == QuestionState.Wait) p.ClickThis(p.selectsList[index]);
             return;
         }
         switch (up)

@@ -9,10 +9,6 @@ namespace ElecExam;
 /// </summary>
 public partial class QuestionUI
 {
-    public enum State { Wait = 0, ShowRight = 1, ShowWrong = 2, BeiTi = 3 }
-
-    public enum QuestionType { Judge = 0, Select = 1, Find = 2, Recongize = 3, Wenda = 4, JiKao = 5 }
-
     /// <summary>The run shown: its questions and the current one.</summary>
     public readonly QuestionRun run = new();
     public List<QuestionUnit> loadedQuestions { get => run.questions; set => run.questions = value; }
@@ -61,8 +57,8 @@ public partial class QuestionUI
     public Button? NextBtn, PreBtn, RedoBtn;
     /// <summary>Takes the question on screen out of the wrong-question book (in the book's runs only).</summary>
     public Button? removeWrongBtn;
-    public State currentState;
-    public State srcState;
+    public QuestionState currentState;
+    public QuestionState srcState;
     public Node? FinishUI;
     public System.Numerics.Vector2 confirmSize = new(380, 92), confirmSizeFor1016 = new(380, 92);
     /// <summary>The parts of the 应知 and the 应会 mock exam, in order.</summary>
@@ -179,7 +175,7 @@ public partial class QuestionUI
         bar?.Init(this);
         ReadQuestion(quesitonIndex);
         UpdateShowRecord();
-        if (Main?.record is { firstInQuestion: 0 }) firstInUI?.SetActive(true);
+        if (Main?.record is { } seen && (HelpState)seen.firstInQuestion == HelpState.NotSeen) firstInUI?.SetActive(true);
     }
 
     /// <summary>Ends the ✓/✗ of the last answer, so the next question or a new run starts without it.</summary>
@@ -206,25 +202,25 @@ public partial class QuestionUI
             case QuestionMode.YingZhi:
             case QuestionMode.YingHui:
                 {
-                    int bank = currentMode == QuestionMode.YingZhi ? 0 : 1;
+                    var bank = currentMode == QuestionMode.YingZhi ? Bank.YingZhi : Bank.YingHui;
                     foreach (var u in units)
                     {
-                        if (u.info.productType != bank) continue;
+                        if (u.info.productType != (int)bank) continue;
                         u.result = u.record.freeresult;
                         u.selectsStr = u.record.freeselectstr ?? "";
-                        if (bank == 1) u.belongAnswerRecord = null;
+                        if (bank == Bank.YingHui) u.belongAnswerRecord = null;
                         loadedQuestions.Add(u);
                     }
                     if (record == null) { quesitonIndex = 0; break; }
-                    if (bank == 0)
+                    if (bank == Bank.YingZhi)
                     {
                         if (record.yingZhiStarted) quesitonIndex = record.zhiIndex;
-                        else { record.zhistart = 1; record.zhiIndex = 0; quesitonIndex = 0; }
+                        else { record.yingZhiStarted = true; record.zhiIndex = 0; quesitonIndex = 0; }
                     }
                     else
                     {
                         if (record.yingHuiStarted) quesitonIndex = record.huiIndex;
-                        else { record.huistart = 1; record.huiIndex = 0; quesitonIndex = 0; }
+                        else { record.yingHuiStarted = true; record.huiIndex = 0; quesitonIndex = 0; }
                     }
                     break;
                 }
@@ -327,7 +323,7 @@ public partial class QuestionUI
             if (currentMode == QuestionMode.YingZhi && record.yingZhiStarted) record.zhiIndex = i;
             if (currentMode == QuestionMode.YingHui && record.yingHuiStarted) record.huiIndex = i;
         }
-        if (isBeiTiMode) SetState(State.BeiTi);
+        if (isBeiTiMode) SetState(QuestionState.BeiTi);
         PreBtn?.node.SetActive(i > 0);
         NextBtn?.node.SetActive(i < loadedQuestions.Count - 1);
         ShowFlag();
@@ -410,7 +406,7 @@ public partial class QuestionUI
         firstInUI?.SetActive(false);
         var main = Main;
         if (main?.record == null) return;
-        main.record.firstInQuestion = 1;
+        main.record.firstInQuestion = (int)HelpState.Seen;
         main.SaveRecord();
     }
 

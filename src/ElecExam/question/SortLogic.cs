@@ -31,7 +31,7 @@ public sealed class SortLogic : Behaviour
     FingerEvent? Finger => Screen?.questionFinger;
 
     /// <summary>Pieces act only while the question screen waits for an answer.</summary>
-    public bool CanDrag => Screen is { currentState: QuestionUI.State.Wait };
+    public bool CanDrag => Screen is { currentState: QuestionState.Wait };
 
     public void Show(QuestionUnit qunit) { if (qunit.isAnswered) ShowResult(); else ResetNormal(); }
 

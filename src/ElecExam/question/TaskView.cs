@@ -74,7 +74,7 @@ public sealed class TaskView : Behaviour
         presenter?.belongUI?.RecordExamTask();
     }
 
-    bool Editable => look == Look.Answering && presenter?.belongUI?.currentState is null or QuestionUI.State.Wait;
+    bool Editable => look == Look.Answering && presenter?.belongUI?.currentState is null or QuestionState.Wait;
 
     /// <summary>An option of the shown step was pressed: at display position <paramref name="at"/> (a choice or an order).</summary>
     public void Press(int at)

@@ -13,8 +13,8 @@ public sealed class ReCord
     public int zhistart;
     /// <summary>1 once free practice of the practical bank has started.</summary>
     public int huistart;
-    [JsonIgnore] public bool yingZhiStarted => zhistart != 0;
-    [JsonIgnore] public bool yingHuiStarted => huistart != 0;
+    [JsonIgnore] public bool yingZhiStarted { get => zhistart != 0; set => zhistart = value ? 1 : 0; }
+    [JsonIgnore] public bool yingHuiStarted { get => huistart != 0; set => huistart = value ? 1 : 0; }
     public YingZhiList yingzhitestlist = new();
     public YingHuiList yinghuitestlist = new();
     /// <summary>The <see cref="MainManager.XunLianMode"/> of the current plan; 0 for none.</summary>

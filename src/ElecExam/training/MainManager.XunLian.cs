@@ -8,7 +8,7 @@ public sealed partial class MainManager
     /// <summary>Starts a new plan of <paramref name="mode"/> when a mode is given and a record is loaded.</summary>
     public void StartXunLian(int mode)
     {
-        if (mode != 0 && record != null) ReSetXunLian(mode);
+        if (mode != (int)XunLianMode.None && record != null) ReSetXunLian(mode);
     }
 
     /// <summary>Sets up a fresh plan of <paramref name="mode"/> (1, 2 or 3) starting today, replacing any current plan; saves.</summary>
@@ -87,7 +87,7 @@ public sealed partial class MainManager
         if (GetUI((int)UI.QuestionUI) is QuestionUI q)
         {
             q.isTest = false;
-            q.currentMode = QuestionUI.QuestionMode.XunLian;
+            q.currentMode = QuestionMode.XunLian;
         }
         EnterUI((int)UI.QuestionUI);
     }

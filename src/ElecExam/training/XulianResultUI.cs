@@ -134,17 +134,17 @@ public sealed class XulianResultUI : BackTarget
         page.EnterFreePracticMode();
     }
 
-    public void GotoDaily() => Goto(QuestionUI.QuestionMode.DailyPractice);
-    public void GotoWrongQuestions() => Goto(QuestionUI.QuestionMode.Wrong);
-    public void GotoFaverrite() => Goto(QuestionUI.QuestionMode.Faverite);
+    public void GotoDaily() => Goto(QuestionMode.DailyPractice);
+    public void GotoWrongQuestions() => Goto(QuestionMode.Wrong);
+    public void GotoFaverrite() => Goto(QuestionMode.Faverite);
 
-    void Goto(QuestionUI.QuestionMode mode)
+    void Goto(QuestionMode mode)
     {
         ClickReturnMainpage();
         var main = Main;
         if (main == null) return;
-        if (mode == QuestionUI.QuestionMode.Wrong && main.GetWrongQuestionNum() <= 0) { main.ShowErro("暂无错题"); return; }
-        if (mode == QuestionUI.QuestionMode.Faverite && main.GetFaveritQuestionNum() <= 0) { main.ShowErro("暂无收藏的题目"); return; }
+        if (mode == QuestionMode.Wrong && main.GetWrongQuestionNum() <= 0) { main.ShowErro("暂无错题"); return; }
+        if (mode == QuestionMode.Faverite && main.GetFaveritQuestionNum() <= 0) { main.ShowErro("暂无收藏的题目"); return; }
         main.SetQuestionMode((int)mode);
         main.EnterUI((int)MainManager.UI.QuestionUI);
     }

@@ -213,7 +213,7 @@ public sealed class XunlianUI : Behaviour
     {
         var main = Main;
         if (main?.record == null) return;
-        if (mode == 3 && NeedCaution(main.record))
+        if (mode == (int)MainManager.XunLianMode.Days7 && NeedCaution(main.record))
         {
             if (main.showConfirm is { } confirm)
                 world.StartRoutine(async () => { if (await confirm.Confirm(word7caution)) StartXunLian7(); }, "StartXunLian7");

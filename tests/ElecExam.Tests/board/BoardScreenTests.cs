@@ -124,7 +124,7 @@ public class BoardScreenTests
         var app = App();
         // A part of 126.7 s on the app's time: the first tick, a second in, shows 125.7 s left.
         var part = new TestPart { partType = TestPartType.YingHuiBase, MaxTime = 126.7f / 60 };
-        var run = new ExamRun(new List<TestPart> { part }, 1, 60, () => app.world.Time.time);
+        var run = new ExamRun(new List<TestPart> { part }, Bank.YingHui, 60, () => app.world.Time.time);
         run.Start();
         part.state = PartState.Processing;
         var k = Enter(app, "SC01", KaoBanControl.Mode.Test, part, run);
@@ -166,7 +166,7 @@ public class BoardScreenTests
 
         // Time-out: the part is not right, the question screen returns, the board is left as it is.
         var part2 = new TestPart { partType = TestPartType.YingHuiBase, kaobanRight = true };
-        var run2 = new ExamRun(new List<TestPart> { part2 }, 1, 60, () => app.world.Time.time);
+        var run2 = new ExamRun(new List<TestPart> { part2 }, Bank.YingHui, 60, () => app.world.Time.time);
         run2.Start();
         part2.state = PartState.Processing;
         var k2 = Enter(app, "SC07", KaoBanControl.Mode.Test, part2, run2);

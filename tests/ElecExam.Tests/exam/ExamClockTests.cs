@@ -17,7 +17,7 @@ public class ExamClockTests
         public Rig(float minutes, bool listen = true)
         {
             var part = new TestPart { partType = TestPartType.YingZhi, MaxTime = minutes };
-            run = new ExamRun(new List<TestPart> { part }, 0, 60, () => time);
+            run = new ExamRun(new List<TestPart> { part }, Bank.YingZhi, 60, () => time);
             if (listen)
             {
                 run.Ticked += left => ticks.Add((frame, left));

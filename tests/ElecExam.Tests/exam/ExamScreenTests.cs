@@ -130,7 +130,7 @@ public class ExamScreenTests
         app.world.Input.KeyUp(Key.Left);
         Assert.Equal(0, q.quesitonIndex);
         Assert.Equal(new[] { false, true }, q.judgeQuestion!.Chosen());
-        Assert.Equal(QuestionUI.State.Wait, q.currentState);
+        Assert.Equal(QuestionState.Wait, q.currentState);
         q.judgeQuestion.ClickThis(q.judgeQuestion.selectsList[0]);
         Assert.Equal((0, 1), (paper[0].result, paper[0].examMark));
         Assert.Equal(streaks, paper.Select(u => u.record.record));
@@ -214,7 +214,7 @@ public class ExamScreenTests
         r.FuPan(r.judgeUnit!);
         app.Frames(1);
         Assert.Equal(first.Take(2), q.loadedQuestions.Select(u => u.info.id));
-        Assert.Equal(QuestionUI.State.ShowWrong, q.currentState);
+        Assert.Equal(QuestionState.ShowWrong, q.currentState);
         Assert.Equal("0|1", q.loadedQuestions[0].selectsStr);
         Assert.Equal(2, History(app).Count);
     }
@@ -328,21 +328,21 @@ public class ExamScreenTests
         var r = q.testResultUI!;
         r.FuPan(r.judgeUnit!);
         app.Frames(1);
-        Assert.Equal(QuestionUI.QuestionMode.FuPan, q.currentMode);
+        Assert.Equal(QuestionMode.FuPan, q.currentMode);
         Assert.False(r.node.activeSelf);
         Assert.Equal(new[] { 0, 0 }, q.loadedQuestions.Select(u => u.info.questionType));
-        Assert.Equal(QuestionUI.State.ShowWrong, q.currentState);
+        Assert.Equal(QuestionState.ShowWrong, q.currentState);
         Assert.Equal("0|1", q.loadedQuestions[0].selectsStr);
         Assert.False(q.PreBtn!.node.activeSelf || q.JiaoJuanBtn!.node.activeSelf);
         Assert.True(q.NextBtn!.node.activeSelf);
         Assert.Equal(QuestionUI.ReviewKeys, q.keyHintTxt!.text);
         q.OnSwip(new SwipeGesture { direction = SwipeDirection.Left });
         Assert.Equal(1, q.quesitonIndex);
-        Assert.Equal(QuestionUI.State.ShowRight, q.currentState);
+        Assert.Equal(QuestionState.ShowRight, q.currentState);
         app.world.Input.KeyDown(Key.Escape);
         app.Frames(1);
         Assert.True(r.node.activeSelf);
-        Assert.Equal(QuestionUI.QuestionMode.TestYingZhi, q.currentMode);
+        Assert.Equal(QuestionMode.TestYingZhi, q.currentMode);
         Assert.Single(History(app));
         r.AgainTest();
         app.Frames(2);
@@ -366,7 +366,7 @@ public class ExamScreenTests
         Assert.StartsWith("回答错误, 答案：", q.resultTxt!.text);
         q.OnSwip(new SwipeGesture { direction = SwipeDirection.Left });
         Assert.Equal(1, q.quesitonIndex);
-        Assert.Equal(QuestionUI.State.ShowWrong, q.currentState);
+        Assert.Equal(QuestionState.ShowWrong, q.currentState);
         Assert.StartsWith("未作答, 答案：", q.resultTxt.text);
     }
 
@@ -393,7 +393,7 @@ public class ExamScreenTests
         app.manager.historyShow!.Show(app.manager, 0);
         Assert.Equal(5, app.manager.historyShow.root!.childCount);
         Assert.Equal("应知模拟考", app.manager.historyShow.title!.text);
-        app.manager.historyShow.Show(app.manager, 1);
+        app.manager.historyShow.Show(app.manager, Bank.YingHui);
         Assert.True(app.manager.historyShow.norecordImg!.activeSelf);
         Assert.Equal(0, app.manager.historyShow.root!.childCount);
     }

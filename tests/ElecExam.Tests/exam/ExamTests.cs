@@ -23,7 +23,7 @@ public class ExamRunTests
     public void APartScoresThePointsOfItsRightAnswersAndTheTotalsCountRightWrongAndLacking(int[] judges, int[] selects, float score, int right, int wrong, int lack)
     {
         var part = TheoryPart();
-        var run = new ExamRun(new List<TestPart> { part }, 0, 80);
+        var run = new ExamRun(new List<TestPart> { part }, Bank.YingZhi, 80);
         run.Start();
         var qs = judges.Select(r => U(0, r, Judge)).Concat(selects.Select(r => U(1, r, Select))).ToList();
         ExamResult? finished = null;
@@ -48,7 +48,7 @@ public class ExamRunTests
         part.CountScore(qs, 0);
         Assert.Equal(3f, part.score);
         Assert.Equal(2, part.recordQuestionlist.Count);
-        new ExamRun(new List<TestPart> { part }, 0, 80).Start();
+        new ExamRun(new List<TestPart> { part }, Bank.YingZhi, 80).Start();
         Assert.Equal((0f, false, PartState.Wait, 0), (part.score, part.haveCounted, part.state, part.recordQuestionlist.Count));
     }
 
@@ -69,7 +69,7 @@ public class ExamRunTests
     public void ABoardPartCountsAsOneQuestionWorthItsPointsWhenWiredRight(bool wired, float score, int right, int wrong)
     {
         var board = new TestPart { partType = TestPartType.YingHuiBase, MaxScore = 40, MaxTime = 25, subPart = { new SubPart { contentType = PartContentType.ShiCao } } };
-        var run = new ExamRun(new List<TestPart> { board }, 1, 80);
+        var run = new ExamRun(new List<TestPart> { board }, Bank.YingHui, 80);
         run.Start();
         board.CountKaoBanScore(wired);
         run.Leave(new List<QuestionUnit>());
@@ -82,7 +82,7 @@ public class ExamRunTests
     {
         var a = new TestPart { partType = TestPartType.YingHuiRecognize };
         var b = new TestPart { partType = TestPartType.YingHuiFind };
-        var run = new ExamRun(new List<TestPart> { a, b }, 1, 80);
+        var run = new ExamRun(new List<TestPart> { a, b }, Bank.YingHui, 80);
         Assert.Null(run.Current);
         Assert.Same(a, run.Start());
         Assert.False(run.IsLastPart);

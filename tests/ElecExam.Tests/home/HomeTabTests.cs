@@ -257,10 +257,10 @@ public class HomeTabTests
     }
 
     [Theory]
-    [InlineData("wrongQuestionBtn", QuestionUI.QuestionMode.Wrong)]
-    [InlineData("faveriteBtn", QuestionUI.QuestionMode.Faverite)]
-    [InlineData("dailtPracticeBtn", QuestionUI.QuestionMode.DailyPractice)]
-    public void TheEntriesStartTheirRun(string entry, QuestionUI.QuestionMode mode)
+    [InlineData("wrongQuestionBtn", QuestionMode.Wrong)]
+    [InlineData("faveriteBtn", QuestionMode.Faverite)]
+    [InlineData("dailtPracticeBtn", QuestionMode.DailyPractice)]
+    public void TheEntriesStartTheirRun(string entry, QuestionMode mode)
     {
         var app = new TestApp().SignedInHome(r =>
         {
@@ -360,7 +360,7 @@ public class HomeTabTests
         app.Press(Key.D3);
         Assert.False(page.emptyUI.node.activeSelf, "entry keys of the home tab do not reach through the panel");
         app.Press(Key.D2);
-        Assert.Equal((int)QuestionUI.QuestionMode.YingHui, app.manager.GetQuetionMode());
+        Assert.Equal((int)QuestionMode.YingHui, app.manager.GetQuetionMode());
         Assert.True(app.Shown(MainManager.UI.QuestionUI));
     }
 

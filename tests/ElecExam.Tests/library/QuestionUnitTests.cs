@@ -3,7 +3,7 @@ namespace ElecExam.Tests;
 /// <summary>Answer streak, proficiency and the records an answer writes, by question-screen mode.</summary>
 public class QuestionUnitTests
 {
-    static (TestApp app, QuestionUnit unit) Unit(QuestionUI.QuestionMode mode, int streak = 0, int easy = 250)
+    static (TestApp app, QuestionUnit unit) Unit(QuestionMode mode, int streak = 0, int easy = 250)
     {
         var app = new TestApp().SignIn();
         app.QuestionScreen.currentMode = mode;
@@ -22,7 +22,7 @@ public class QuestionUnitTests
     [InlineData("RRRW", "1,2,3,-1", "265,295,340,310")]
     public void StreakAndProficiencyFollowEachAnswer(string answers, string streaks, string easies)
     {
-        var (_, unit) = Unit(QuestionUI.QuestionMode.Wrong);
+        var (_, unit) = Unit(QuestionMode.Wrong);
         var r = new List<int>();
         var e = new List<int>();
         foreach (var a in answers)
@@ -37,15 +37,15 @@ public class QuestionUnitTests
     }
 
     [Theory]
-    [InlineData(QuestionUI.QuestionMode.YingZhi, true, false)]
-    [InlineData(QuestionUI.QuestionMode.YingHui, true, false)]
-    [InlineData(QuestionUI.QuestionMode.Wrong, false, false)]
-    [InlineData(QuestionUI.QuestionMode.Faverite, false, false)]
-    [InlineData(QuestionUI.QuestionMode.DailyPractice, false, false)]
-    [InlineData(QuestionUI.QuestionMode.TestYingZhi, false, false)]
-    [InlineData(QuestionUI.QuestionMode.TestYingHui, false, false)]
-    [InlineData(QuestionUI.QuestionMode.XunLian, false, true)]
-    public void TheModeDecidesWhatAnAnswerWrites(QuestionUI.QuestionMode mode, bool free, bool inPlan)
+    [InlineData(QuestionMode.YingZhi, true, false)]
+    [InlineData(QuestionMode.YingHui, true, false)]
+    [InlineData(QuestionMode.Wrong, false, false)]
+    [InlineData(QuestionMode.Faverite, false, false)]
+    [InlineData(QuestionMode.DailyPractice, false, false)]
+    [InlineData(QuestionMode.TestYingZhi, false, false)]
+    [InlineData(QuestionMode.TestYingHui, false, false)]
+    [InlineData(QuestionMode.XunLian, false, true)]
+    public void TheModeDecidesWhatAnAnswerWrites(QuestionMode mode, bool free, bool inPlan)
     {
         foreach (bool right in new[] { true, false })
         {
@@ -65,7 +65,7 @@ public class QuestionUnitTests
     [Fact]
     public void AnAnswerOfTodaysTrainingIsWrittenToItsAnswerRecord()
     {
-        var (_, unit) = Unit(QuestionUI.QuestionMode.XunLian);
+        var (_, unit) = Unit(QuestionMode.XunLian);
         var ans = new QuestionAnswerRecord { quesitonID = unit.questionId };
         unit.belongAnswerRecord = ans;
         unit.Wrong("0|1|0|0");
@@ -83,7 +83,7 @@ public class QuestionUnitTests
     public void FavouriteTogglesAndTheCountsFollowTheRecord()
     {
         var app = new TestApp().SignIn();
-        app.QuestionScreen.currentMode = QuestionUI.QuestionMode.YingZhi;
+        app.QuestionScreen.currentMode = QuestionMode.YingZhi;
         var a = app.manager.FindQuestionFromDic("0-1")!;
         var b = app.manager.FindQuestionFromDic("5-2")!;
         a.Faverite();

@@ -222,15 +222,15 @@ public class SearchTests
         app.Click(search.listScroll.content!.children[1]);
         var q = (QuestionUI)app.manager.GetUI((int)MainManager.UI.QuestionUI)!;
         Assert.True(app.Shown(MainManager.UI.QuestionUI));
-        Assert.Equal(QuestionUI.QuestionMode.Search, q.currentMode);
-        Assert.Equal(QuestionUI.State.BeiTi, q.currentState);
+        Assert.Equal(QuestionMode.Search, q.currentMode);
+        Assert.Equal(QuestionState.BeiTi, q.currentState);
         Assert.Equal("0-2", q.judgeQuestion!.questionUnit!.info.id);
         Assert.Equal("2/3", q.TxtNum!.text);
         Assert.Equal("搜索结果", q.modeTitleTxt!.text);
         // the next hit opens in the memorise view too
         q.NextQuestion();
         Assert.Equal("2-1", q.judgeQuestion.questionUnit!.info.id);
-        Assert.Equal(QuestionUI.State.BeiTi, q.currentState);
+        Assert.Equal(QuestionState.BeiTi, q.currentState);
 
         app.Press(Key.Escape);
         Assert.True(app.Shown(MainManager.UI.MainPage));

@@ -46,7 +46,7 @@ public class ProgressScreenTests
         Assert.Equal("低压电器", page.topicPracticeUI.list!.Find("topicRow1")!.Find("Text")!.GetComponent<Text>()!.text);
         app.Click(row);
         Assert.True(q.node.activeSelf);
-        Assert.Equal(QuestionUI.QuestionMode.Topic, q.currentMode);
+        Assert.Equal(QuestionMode.Topic, q.currentMode);
         Assert.Equal(new[] { "0-0", "0-1" }, q.loadedQuestions.Select(u => u.info.id));
         AnswerShown(app, q, true);
         q.NextQuestion();
@@ -184,7 +184,7 @@ public class ProgressScreenTests
         Assert.Equal("今日待复习 3 题", page.readinessCard.dueTxt!.text);
         app.manager.StartSmartReview();
         app.Frames(2);
-        Assert.Equal(QuestionUI.QuestionMode.SmartReview, q.currentMode);
+        Assert.Equal(QuestionMode.SmartReview, q.currentMode);
         Assert.Equal(new[] { "0-2", "1-0", "0-0" }, q.loadedQuestions.Select(u => u.info.id));
         AnswerShown(app, q, true);
         Assert.Equal(((int)AnswerMode.Review, "0-2"), (log.list[^1].m, log.list[^1].id));
@@ -207,7 +207,7 @@ public class ProgressScreenTests
         Assert.Equal(("低压电器", "2 题"), (page.wrongBookUI.list!.Find("wrongTopicRow0/Text")!.GetComponent<Text>()!.text,
             page.wrongBookUI.list!.Find("wrongTopicRow0/Count")!.GetComponent<Text>()!.text));
         app.Click(page.wrongBookUI.list!.Find("wrongTopicRow0")!);
-        Assert.Equal(QuestionUI.QuestionMode.Wrong, q.currentMode);
+        Assert.Equal(QuestionMode.Wrong, q.currentMode);
         Assert.Equal(new[] { "0-2", "1-1" }, q.loadedQuestions.Select(u => u.info.id));
         Assert.True(q.removeWrongBtn!.node.activeInHierarchy);
         app.Click(q.removeWrongBtn);
@@ -247,7 +247,7 @@ public class ProgressScreenTests
         exam.weakBtns[0].onClick.Invoke();
         app.Frames(2);
         var q = (QuestionUI)app.manager.GetUI((int)MainManager.UI.QuestionUI)!;
-        Assert.Equal(QuestionUI.QuestionMode.Topic, q.currentMode);
+        Assert.Equal(QuestionMode.Topic, q.currentMode);
         Assert.All(q.loadedQuestions, u => Assert.Equal("低压电器", u.info.topic));
     }
 

@@ -6,7 +6,7 @@ namespace ElecExam.Tests;
 /// <summary>The question screen driven headless: runs, marking, states, moving, favourites, the answer sheet.</summary>
 public class QuestionScreenTests
 {
-    static (TestApp app, QuestionUI q) Open(QuestionUI.QuestionMode mode, Questionlibrary? lib = null, Action<MainManager>? before = null)
+    static (TestApp app, QuestionUI q) Open(QuestionMode mode, Questionlibrary? lib = null, Action<MainManager>? before = null)
     {
         var app = new TestApp(Fixture.Assets(lib)).SignIn();
         before?.Invoke(app.manager);
@@ -27,11 +27,11 @@ public class QuestionScreenTests
     [Fact]
     public void FreePracticeOfTheTheoryBankShowsItsQuestionsFromTheFirst()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionMode.YingZhi);
         Assert.True(q.node.activeSelf);
         Assert.Equal(new[] { "0-1", "0-2", "1-1", "1-2" }, q.loadedQuestions.Select(u => u.info.id));
         Assert.Equal("1/4", q.TxtNum!.text);
-        Assert.Equal(QuestionUI.State.Wait, q.currentState);
+        Assert.Equal(QuestionState.Wait, q.currentState);
         Assert.Equal(new[] { "正确", "错误" }, q.judgeQuestion!.selectsList.Select(s => s.contenttxt!.text));
         Assert.False(q.PreBtn!.node.activeSelf);
         Assert.True(q.NextBtn!.node.activeSelf);
@@ -49,12 +49,12 @@ public class QuestionScreenTests
     [InlineData("1-1", new[] { 1, 0 }, true, "回答正确, 答案：A", "1|0|0|0")]
     public void ConfirmingMarksTheAnswerRecordsItAndSavesTheRecord(string id, int[] press, bool right, string line, string selection)
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionMode.YingZhi);
         Goto(q, id);
         Choose(q, press);
         q.ClickConfirm();
         var u = q.loadedQuestions[q.quesitonIndex];
-        Assert.Equal(right ? QuestionUI.State.ShowRight : QuestionUI.State.ShowWrong, q.currentState);
+        Assert.Equal(right ? QuestionState.ShowRight : QuestionState.ShowWrong, q.currentState);
         Assert.Equal(line, q.resultTxt!.text);
         Assert.Equal((right ? 1 : -1, selection), (u.result, u.selectsStr));
         Assert.Equal((right ? 1 : -1, selection), (u.record.freeresult, u.record.freeselectstr));
@@ -68,7 +68,7 @@ public class QuestionScreenTests
     [Fact]
     public void AMultipleAnswerAnsweredWrongShowsThePickedRightThePickedWrongAndTheMissedRightEachInItsOwnLook()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionMode.YingZhi);
         Goto(q, "1-2");
         Assert.True(q.judgeQuestion!.iconMultSelect!.activeSelf);
         Choose(q, 0, 1);
@@ -99,7 +99,7 @@ public class QuestionScreenTests
     [Fact]
     public void TheMemoriseViewDoesNotDrawAnEarlierWrongPickAsChosen()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionMode.YingZhi);
         Goto(q, "1-2");
         Choose(q, 1);
         q.ClickConfirm();
@@ -117,10 +117,10 @@ public class QuestionScreenTests
     [Fact]
     public void NothingChosenCannotBeConfirmedAndOptionsAreLockedOnceAnswered()
     {
-        var (_, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (_, q) = Open(QuestionMode.YingZhi);
         Goto(q, "1-1");
         q.ClickConfirm();
-        Assert.Equal(QuestionUI.State.Wait, q.currentState);
+        Assert.Equal(QuestionState.Wait, q.currentState);
         q.world.Step(1 / 60f);
         Assert.True(q.confirmNochose!.activeSelf);
         Choose(q, 2);
@@ -134,14 +134,14 @@ public class QuestionScreenTests
     [Fact]
     public void AnAnsweredQuestionShowsItsStateAgainWithoutTheAnimation()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionMode.YingZhi);
         Choose(q, 1);
         q.ClickConfirm();
         Assert.True(q.wrongAnim!.isPlaying);
         app.Frames(60);
         q.NextQuestion();
         q.PerQuestion();
-        Assert.Equal(QuestionUI.State.ShowWrong, q.currentState);
+        Assert.Equal(QuestionState.ShowWrong, q.currentState);
         Assert.False(q.wrongAnim.isPlaying);
         Assert.Equal(new[] { false, true }, q.judgeQuestion!.Chosen());
     }
@@ -168,13 +168,13 @@ public class QuestionScreenTests
         again.manager.EnterUI(1);
         Assert.Equal("3/4", q2.TxtNum!.text);
         q2.SkipQuestion(q2.loadedQuestions[0]);
-        Assert.Equal(QuestionUI.State.ShowRight, q2.currentState);
+        Assert.Equal(QuestionState.ShowRight, q2.currentState);
     }
 
     [Fact]
     public void TheWrongBookHoldsWrongQuestionsAndAnsweringRightKeepsThemUntilLeft()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionMode.YingZhi);
         Choose(q, 1);
         q.ClickConfirm();
         Goto(q, "1-1");
@@ -182,10 +182,10 @@ public class QuestionScreenTests
         q.ClickConfirm();
         Assert.Equal(2, app.manager.GetWrongQuestionNum());
 
-        app.manager.SetQuestionMode((int)QuestionUI.QuestionMode.Wrong);
+        app.manager.SetQuestionMode((int)QuestionMode.Wrong);
         app.manager.EnterUI(1);
         Assert.Equal(new[] { "0-1", "1-1" }, q.loadedQuestions.Select(u => u.info.id));
-        Assert.Equal(QuestionUI.State.Wait, q.currentState);
+        Assert.Equal(QuestionState.Wait, q.currentState);
         Assert.Equal("0|1", q.loadedQuestions[0].record.freeselectstr);
         Choose(q, 0);
         q.ClickConfirm();
@@ -195,7 +195,7 @@ public class QuestionScreenTests
         Assert.Equal(1, app.manager.GetWrongQuestionNum());
         Assert.Equal(-1, q.loadedQuestions[0].record.freeresult);
 
-        app.manager.SetQuestionMode((int)QuestionUI.QuestionMode.Wrong);
+        app.manager.SetQuestionMode((int)QuestionMode.Wrong);
         app.manager.EnterUI(1);
         Assert.Equal(new[] { "1-1" }, q.loadedQuestions.Select(u => u.info.id));
     }
@@ -203,7 +203,7 @@ public class QuestionScreenTests
     [Fact]
     public void FavouritesToggleSaveAndFormTheirOwnRun()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionMode.YingZhi);
         Goto(q, "1-2");
         q.ClickFaverite();
         Assert.True(q.FaveritImage!.node.activeSelf);
@@ -213,7 +213,7 @@ public class QuestionScreenTests
         Assert.Equal(0, app.Saved().list.list.Count(e => e.shoucang == 1));
         q.ClickFaverite();
 
-        app.manager.SetQuestionMode((int)QuestionUI.QuestionMode.Faverite);
+        app.manager.SetQuestionMode((int)QuestionMode.Faverite);
         app.manager.EnterUI(1);
         Assert.Equal(new[] { "1-2" }, q.loadedQuestions.Select(u => u.info.id));
         Assert.False(q.PreBtn!.node.activeSelf);
@@ -223,7 +223,7 @@ public class QuestionScreenTests
     [Fact]
     public void DailyPracticeDrawsEachKindsCountGroupedByKind()
     {
-        var (_, q) = Open(QuestionUI.QuestionMode.DailyPractice, before: m => { });
+        var (_, q) = Open(QuestionMode.DailyPractice, before: m => { });
         q.dailyNum = new[] { 2, 1, 0, 0, 0, 0 };
         q.ReSetUI();
         Assert.Equal(new[] { 0, 0, 1 }, q.loadedQuestions.Select(u => u.info.questionType));
@@ -234,7 +234,7 @@ public class QuestionScreenTests
     [Fact]
     public void DailyPracticeEndsWithASummaryOfAnsweredRightWrongAndTheWrongBook()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.DailyPractice);
+        var (app, q) = Open(QuestionMode.DailyPractice);
         q.dailyNum = new[] { 2, 1, 0, 0, 0, 0 };
         q.ReSetUI();
         q.ClickFirstInClose();
@@ -267,7 +267,7 @@ public class QuestionScreenTests
     [Fact]
     public void TheQuestionScreenAndTheSearchNameAQuestionsKindAlike()
     {
-        var (_, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (_, q) = Open(QuestionMode.YingZhi);
         var jq = q.judgeQuestion!;
         var pills = new[] { jq.iconSingleSelect!, jq.iconMultSelect!, jq.iconJudge!, jq.iconWenDa!, jq.iconPaixu! };
         var kinds = new HashSet<string>();
@@ -285,7 +285,7 @@ public class QuestionScreenTests
     [Fact]
     public void AnEmptyRunDoesNotOpenTheMainPageShowsInstead()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.Wrong);
+        var (app, q) = Open(QuestionMode.Wrong);
         Assert.False(q.node.activeSelf);
         Assert.True(app.manager.GetUI((int)MainManager.UI.MainPage)!.node.activeSelf);
     }
@@ -293,28 +293,28 @@ public class QuestionScreenTests
     [Fact]
     public void MemoriseViewShowsTheAnswerFollowsTheRunAndTheAnswerTabGoesBack()
     {
-        var (_, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (_, q) = Open(QuestionMode.YingZhi);
         q.ClickToBeiti();
-        Assert.Equal(QuestionUI.State.BeiTi, q.currentState);
+        Assert.Equal(QuestionState.BeiTi, q.currentState);
         Assert.Equal("正确答案： A", q.resultTxt!.text);
         Assert.Equal(new[] { OptionLook.Right, OptionLook.Normal }, q.judgeQuestion!.selectsList.Select(s => s.look));
         q.NextQuestion();
-        Assert.Equal(QuestionUI.State.BeiTi, q.currentState);
+        Assert.Equal(QuestionState.BeiTi, q.currentState);
         q.ClickConfirm();
         Assert.Equal(0, q.loadedQuestions[1].result);
         q.ClickToDati();
-        Assert.Equal(QuestionUI.State.Wait, q.currentState);
+        Assert.Equal(QuestionState.Wait, q.currentState);
         Assert.True(q.confirmBtn!.node.activeSelf);
     }
 
     [Fact]
     public void RedoAfterAWrongAnswerThenRightLeavesItRightWithTheStreakMovedTwice()
     {
-        var (_, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (_, q) = Open(QuestionMode.YingZhi);
         Choose(q, 1);
         q.ClickConfirm();
         q.ClickReDo();
-        Assert.Equal(QuestionUI.State.Wait, q.currentState);
+        Assert.Equal(QuestionState.Wait, q.currentState);
         Assert.Equal(new[] { false, false }, q.judgeQuestion!.Chosen());
         Choose(q, 0);
         q.ClickConfirm();
@@ -326,7 +326,7 @@ public class QuestionScreenTests
     [Fact]
     public void TheAnswerSheetFollowsAnswersAndFavouritesWithoutARebuild()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionMode.YingZhi);
         q.ClickFirstInClose();
         q.bar!.Show();
         app.Frames(40);
@@ -361,7 +361,7 @@ public class QuestionScreenTests
     {
         var lib = new Questionlibrary();
         for (int i = 0; i < 300; i++) lib.judgelist.list.Add(Fixture.Q("0-" + i, 0));
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi, lib);
+        var (app, q) = Open(QuestionMode.YingZhi, lib);
         q.ClickFirstInClose();
         q.SkipQuestion(q.loadedQuestions[index]);
         q.bar!.Show();
@@ -390,7 +390,7 @@ public class QuestionScreenTests
     {
         var app = new TestApp(Fixture.Assets(), w => { w.Screen.SetSize(width, width * 2340 / 1080); Appearance.SetSize(w, size); }).SignIn();
         var q = (QuestionUI)app.manager.GetUI((int)MainManager.UI.QuestionUI)!;
-        app.manager.SetQuestionMode((int)QuestionUI.QuestionMode.YingZhi);
+        app.manager.SetQuestionMode((int)QuestionMode.YingZhi);
         app.manager.EnterUI((int)MainManager.UI.QuestionUI);
         app.Frames(2);
         var hint = q.keyHintTxt!;
@@ -410,7 +410,7 @@ public class QuestionScreenTests
     [InlineData("ParseBtn", true)]
     public void TheFocusRingStandsOutFromWhatLiesAroundTheFocusedButton(string button, bool night)
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionMode.YingZhi);
         if (night) Appearance.SetNight(app.world, true);
         q.ClickFirstInClose();
         app.Frames(2);
@@ -443,7 +443,7 @@ public class QuestionScreenTests
     [Fact]
     public void BackFromFreePracticeGoesHomeAndEscapeWaitsForTheSheetAndTheViewers()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionMode.YingZhi);
         q.ClickFirstInClose();
         q.ClickParse();
         Assert.True(q.showParse!.node.activeSelf);
@@ -461,7 +461,7 @@ public class QuestionScreenTests
     [Fact]
     public void ASwipeOverAViewerOrTheSheetDoesNotMoveTheQuestion()
     {
-        var (_, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (_, q) = Open(QuestionMode.YingZhi);
         q.ClickFirstInClose();
         q.NextQuestion();
         var swipe = new SwipeGesture { direction = SwipeDirection.Right, state = GestureState.Recognized };
@@ -479,7 +479,7 @@ public class QuestionScreenTests
     [Fact]
     public void AnIdleFrameOfTheQuestionScreenAllocatesNothing()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingHui);
+        var (app, q) = Open(QuestionMode.YingHui);
         q.ClickFirstInClose();
         Goto(q, "2-1");
         app.Frames(90); // past the saving of the question shown, a second after the move
@@ -491,7 +491,7 @@ public class QuestionScreenTests
     [Fact]
     public void EscapeDismissesTheMessageStripAtOnceAndThenGoesBack()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionMode.YingZhi);
         q.ClickFirstInClose();
         app.manager.ShowErro("未能打开浏览器");
         app.world.Input.KeyDown(Key.Escape);
@@ -508,7 +508,7 @@ public class QuestionScreenTests
     [Fact]
     public void KeysChooseConfirmAndMove()
     {
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (app, q) = Open(QuestionMode.YingZhi);
         q.ClickFirstInClose();
         Goto(q, "1-2");
         app.world.Input.KeyDown(Key.A);
@@ -520,7 +520,7 @@ public class QuestionScreenTests
         app.world.Input.KeyDown(Key.Enter);
         app.Frames(1);
         app.world.Input.KeyUp(Key.Enter);
-        Assert.Equal(QuestionUI.State.ShowRight, q.currentState);
+        Assert.Equal(QuestionState.ShowRight, q.currentState);
         app.world.Input.KeyDown(Key.Enter);
         app.Frames(1);
         app.world.Input.KeyUp(Key.Enter);
@@ -536,7 +536,7 @@ public class QuestionScreenTests
         var lib = Fixture.Library();
         lib.selectlist.list[0].texture = "no_such_picture";
         lib.selectlist.list[1].selects = "";
-        var (app, q) = Open(QuestionUI.QuestionMode.YingZhi, lib);
+        var (app, q) = Open(QuestionMode.YingZhi, lib);
         Goto(q, "1-1");
         Assert.True(q.judgeQuestion!.missingRoot!.activeSelf);
         Assert.Contains("图片缺失", q.judgeQuestion.missingNotice!.text);
@@ -559,7 +559,7 @@ public class QuestionScreenTests
         CopyPicture(dir, "JiKao/aed_pads.png");
         var app = new TestApp(dir, beforeBuild: world => world.Screen.SetSize(w, h)).SignIn();
         var q = (QuestionUI)app.manager.GetUI(1)!;
-        app.manager.SetQuestionMode((int)QuestionUI.QuestionMode.YingHui);
+        app.manager.SetQuestionMode((int)QuestionMode.YingHui);
         app.manager.EnterUI(1);
         Goto(q, "5-1");
         Assert.Equal(row, q.judgeQuestion!.selectsList[0].node.rect.height);
@@ -574,7 +574,7 @@ public class QuestionScreenTests
     {
         var lib = Fixture.Library();
         lib.wendalist.list[0].wenDaAnswer = "1. 拉\\n2. 切";
-        var (app, q) = Open(QuestionUI.QuestionMode.YingHui, lib);
+        var (app, q) = Open(QuestionMode.YingHui, lib);
         Goto(q, "4-1");
         var u = q.loadedQuestions[q.quesitonIndex];
         int easy = u.record.easy;
@@ -590,11 +590,11 @@ public class QuestionScreenTests
         Assert.True(q.selfMarkRoot.activeSelf);
         Assert.False(q.confirmBtn!.node.activeSelf);
         Assert.Equal((0, 0, easy), (u.result, u.record.freeresult, u.record.easy));
-        Assert.Equal(QuestionUI.State.Wait, q.currentState);
+        Assert.Equal(QuestionState.Wait, q.currentState);
 
         (right ? q.selfRightBtn : q.selfWrongBtn)!.onClick.Invoke();
         Assert.Equal((result, result, line), (u.result, u.record.freeresult, q.resultTxt!.text));
-        Assert.Equal(right ? QuestionUI.State.ShowRight : QuestionUI.State.ShowWrong, q.currentState);
+        Assert.Equal(right ? QuestionState.ShowRight : QuestionState.ShowWrong, q.currentState);
         Assert.True(right ? u.record.easy > easy : u.record.easy < easy);
         Assert.False(q.selfMarkRoot.activeSelf);
         Assert.True(q.judgeQuestion.wendaAnswerCard.activeSelf);
@@ -605,7 +605,7 @@ public class QuestionScreenTests
     [Fact]
     public void LeavingAQuestionAndAnswerQuestionBeforeMarkingLeavesItUnanswered()
     {
-        var (_, q) = Open(QuestionUI.QuestionMode.YingHui);
+        var (_, q) = Open(QuestionMode.YingHui);
         Goto(q, "4-1");
         var u = q.loadedQuestions[q.quesitonIndex];
         q.ClickConfirm();
@@ -626,7 +626,7 @@ public class QuestionScreenTests
     [Fact]
     public void ADialogueQuestionStartsTheSecondSpeakerOnANewLine()
     {
-        var (_, q) = Open(QuestionUI.QuestionMode.YingZhi);
+        var (_, q) = Open(QuestionMode.YingZhi);
         var p = q.judgeQuestion!;
         p.SetContent("甲：电工可以带电作业吗？乙：不可以。");
         Assert.Equal("甲：电工可以带电作业吗？\n乙：不可以。", p.contenttxt!.text);

@@ -33,7 +33,7 @@ public class SortBoardTests
         var app = new TestApp(AssetsWithBoards(extra)).SignIn();
         if (screenRate is float rate) app.manager.screenRate = rate;
         var q = (QuestionUI)app.manager.GetUI((int)MainManager.UI.QuestionUI)!;
-        app.manager.SetQuestionMode((int)QuestionUI.QuestionMode.YingHui);
+        app.manager.SetQuestionMode((int)QuestionMode.YingHui);
         app.manager.EnterUI((int)MainManager.UI.QuestionUI);
         q.firstInUI!.SetActive(false);
         q.SkipQuestion(q.loadedQuestions.First(u => u.info.id == id));
@@ -304,7 +304,7 @@ public class SortBoardTests
         Assert.Equal(new[] { 4, 2, 5, 3, 1 }, b.waitputList.Select(s => s.haveSelect!.sort));
         Press(Key.D9);
         Press(Key.Enter);
-        Assert.Equal(QuestionUI.State.ShowWrong, q.currentState);
+        Assert.Equal(QuestionState.ShowWrong, q.currentState);
     }
 
     [Fact]
@@ -319,10 +319,10 @@ public class SortBoardTests
         q.ClickConfirm();
         q.NextQuestion();
         q.PerQuestion();
-        Assert.Equal(QuestionUI.State.ShowRight, q.currentState);
+        Assert.Equal(QuestionState.ShowRight, q.currentState);
         Assert.All(b.sortselectList, p => Assert.Equal(SortSelect.State.Right, p.currentState));
         q.ClickReDo();
-        Assert.Equal(QuestionUI.State.Wait, q.currentState);
+        Assert.Equal(QuestionState.Wait, q.currentState);
         Assert.All(b.sortselectList, p => Assert.Equal(SortSelect.State.Stand, p.currentState));
         Assert.True(b.sortSelectRoot!.activeSelf);
     }
@@ -362,7 +362,7 @@ public class SortBoardTests
         Assert.Contains(fault, line);
         Assert.EndsWith("board skipped", line);
 
-        app.manager.SetQuestionMode((int)QuestionUI.QuestionMode.YingHui);
+        app.manager.SetQuestionMode((int)QuestionMode.YingHui);
         app.manager.EnterUI((int)MainManager.UI.QuestionUI);
         q.SkipQuestion(q.loadedQuestions.First(u => u.info.id == "5-0099"));
         app.Frames(2);

@@ -164,10 +164,10 @@ public class TaskTests
     }
 
     [Theory]
-    [InlineData(QuestionUI.State.ShowRight, "回答正确")]
-    [InlineData(QuestionUI.State.ShowWrong, "回答错误")]
-    [InlineData(QuestionUI.State.BeiTi, "正确答案见各步骤")]
-    public void ATasksResultLineNamesNoOptionLetters(QuestionUI.State state, string line)
+    [InlineData(QuestionState.ShowRight, "回答正确")]
+    [InlineData(QuestionState.ShowWrong, "回答错误")]
+    [InlineData(QuestionState.BeiTi, "正确答案见各步骤")]
+    public void ATasksResultLineNamesNoOptionLetters(QuestionState state, string line)
     {
         var q = Fixture.Q("3-9", 3, singleType: 3, contentType: 1, productType: 1, answer: "", selects: "");
         Assert.Equal(line, Marking.ResultLine(q, state));

@@ -35,7 +35,7 @@ public class ViewerZoomTests
         File.Copy(Path.Combine(Repo.Assets, "Texture", "JiKao", "aed_pads.png"), Path.Combine(to, "aed_pads.png"));
         var app = new TestApp(dir).SignIn();
         var q = (QuestionUI)app.manager.GetUI(1)!;
-        app.manager.SetQuestionMode((int)QuestionUI.QuestionMode.YingHui);
+        app.manager.SetQuestionMode((int)QuestionMode.YingHui);
         app.manager.EnterUI(1);
         q.ClickFirstInClose();
         q.SkipQuestion(q.loadedQuestions.First(u => u.info.id == "5-1"));

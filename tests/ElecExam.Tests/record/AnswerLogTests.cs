@@ -9,10 +9,10 @@ public class AnswerLogTests
     static readonly DateTime Day1 = new(2026, 3, 2, 9, 0, 0);
 
     [Theory]
-    [InlineData(QuestionUI.QuestionMode.YingZhi, AnswerMode.Practice)]
-    [InlineData(QuestionUI.QuestionMode.DailyPractice, AnswerMode.Practice)]
-    [InlineData(QuestionUI.QuestionMode.Wrong, AnswerMode.Review)]
-    public void AnAnswerOnTheQuestionScreenIsLoggedWithItsTimeResultAndModeAndSaved(QuestionUI.QuestionMode mode, AnswerMode logged)
+    [InlineData(QuestionMode.YingZhi, AnswerMode.Practice)]
+    [InlineData(QuestionMode.DailyPractice, AnswerMode.Practice)]
+    [InlineData(QuestionMode.Wrong, AnswerMode.Review)]
+    public void AnAnswerOnTheQuestionScreenIsLoggedWithItsTimeResultAndModeAndSaved(QuestionMode mode, AnswerMode logged)
     {
         var app = new TestApp(Fixture.Assets()).SignIn();
         app.manager.UserInfo!.now_date = "2026-03-02 08:00:00";

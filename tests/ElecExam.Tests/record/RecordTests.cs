@@ -249,7 +249,7 @@ public class RecordTests
     {
         var app = new TestApp().SignIn();
         var m = app.manager;
-        m.SetQuestionMode((int)QuestionUI.QuestionMode.YingZhi);
+        m.SetQuestionMode((int)QuestionMode.YingZhi);
         foreach (var u in m.questionUnitDic.Values) u.Right("1|0");
         var rec = m.record!;
         rec.zhiIndex = rec.huiIndex = 3;

@@ -122,18 +122,18 @@ public class SchedulerTests
         var app = At("2025-03-01 08:00:00");
         var q = app.QuestionScreen;
         q.isTest = true;
-        q.currentMode = QuestionUI.QuestionMode.TestYingZhi;
+        q.currentMode = QuestionMode.TestYingZhi;
         app.manager.StartXunLian(2);
 
         app.manager.UserInfo!.now_date = "2025-03-15 08:00:00";
         app.manager.EnterXunLian();
-        Assert.Equal((true, QuestionUI.QuestionMode.TestYingZhi), (q.isTest, q.currentMode));
+        Assert.Equal((true, QuestionMode.TestYingZhi), (q.isTest, q.currentMode));
 
         app.manager.UserInfo.now_date = "2025-03-14 08:00:00";
         app.world.Log.Clear();
         app.manager.EnterXunLian();
-        Assert.Equal((false, QuestionUI.QuestionMode.XunLian), (q.isTest, q.currentMode));
-        Assert.Equal((int)QuestionUI.QuestionMode.XunLian, app.manager.GetQuetionMode());
+        Assert.Equal((false, QuestionMode.XunLian), (q.isTest, q.currentMode));
+        Assert.Equal((int)QuestionMode.XunLian, app.manager.GetQuetionMode());
         Assert.Equal(new[] { "EndRecordLoad4", "EndRecordLoad5" }, app.Log.Take(2));
     }
 
@@ -144,7 +144,7 @@ public class SchedulerTests
         var m = app.manager;
         m.StartXunLian(1);
         m.record!.currentXunlian!.list.list[0].state = 2;
-        app.QuestionScreen.currentMode = QuestionUI.QuestionMode.XunLian;
+        app.QuestionScreen.currentMode = QuestionMode.XunLian;
         m.FindQuestionFromDic("0-1")!.Right("1|0");
         Assert.Equal(1, m.FindQuestionFromDic("0-1")!.record.oldornew);
         m.UserInfo!.now_date = "2025-03-03 08:00:00";

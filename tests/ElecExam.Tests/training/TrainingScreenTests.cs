@@ -93,7 +93,7 @@ public class TrainingScreenTests
         a.tab.OpenXunLian();
         a.app.Frames(2);
         Assert.True(a.q.node.activeSelf);
-        Assert.Equal(QuestionUI.QuestionMode.XunLian, a.q.currentMode);
+        Assert.Equal(QuestionMode.XunLian, a.q.currentMode);
         // The fixture bank has 12 questions, one Q&A: the day takes the other 11.
         Assert.Equal(11, a.q.loadedQuestions.Count);
         Assert.Equal(2, a.m.GetXunLianToDayState());
@@ -269,7 +269,7 @@ public class TrainingScreenTests
         // Review a row, come back to the same results; Escape then returns to the training tab.
         res.FuPan(res.judgeUnit);
         Assert.True(a.q.node.activeSelf);
-        Assert.Equal(QuestionUI.QuestionMode.FuPan, a.q.currentMode);
+        Assert.Equal(QuestionMode.FuPan, a.q.currentMode);
         Assert.Equal(judges, a.q.loadedQuestions.Count);
         a.q.ClickReturnMainPage();
         Assert.True(res.node.activeSelf);
@@ -329,7 +329,7 @@ public class TrainingScreenTests
         // Left another way (here straight to the page) and another run moved the position: the first open question.
         a.q.SkipQuestion(a.q.loadedQuestions[5]);
         a.q.ReturnToXunLianUI();
-        a.m.SetQuestionMode((int)QuestionUI.QuestionMode.YingZhi);
+        a.m.SetQuestionMode((int)QuestionMode.YingZhi);
         a.m.EnterUI((int)MainManager.UI.QuestionUI);
         a.q.SkipQuestion(a.q.loadedQuestions[^1]);
         a.q.ReturnToXunLianUI();
@@ -382,7 +382,7 @@ public class TrainingScreenTests
         a.tab.StartPlan(1);
         Press(a, Key.Enter);
         Assert.True(a.q.node.activeSelf);
-        Assert.Equal(QuestionUI.QuestionMode.XunLian, a.q.currentMode);
+        Assert.Equal(QuestionMode.XunLian, a.q.currentMode);
 
         var judges = a.q.loadedQuestions.Where(u => u.info.questionType == 0).ToList();
         judges.ForEach(u => u.Wrong("0|1"));
@@ -398,7 +398,7 @@ public class TrainingScreenTests
         Press(a, Key.Enter);
         Assert.False(res.node.activeSelf);
         Assert.True(a.q.node.activeSelf);
-        Assert.Equal(QuestionUI.QuestionMode.DailyPractice, a.q.currentMode);
+        Assert.Equal(QuestionMode.DailyPractice, a.q.currentMode);
     }
 
     [Fact]
