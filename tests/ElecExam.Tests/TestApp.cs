@@ -154,6 +154,7 @@ public sealed class TestApp
             if (manager.GetUI((int)MainManager.UI.QuestionUI) is QuestionUI q) return q;
             while (manager.uiList.Count < 2) manager.uiList.Add(world.root.AddChild("Placeholder").AddComponent<CountingScreen>());
             q = world.root.AddChild("QuestionUI").AddComponent<QuestionUI>();
+            q.belongMain = manager;
             manager.uiList[(int)MainManager.UI.QuestionUI] = q;
             return q;
         }

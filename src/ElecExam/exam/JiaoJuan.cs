@@ -58,8 +58,8 @@ public sealed class JiaoJuan : BackTarget
         node.SetActive(false);
     }
 
-    public void NextPartHandler() { Close(); belongquestionUI?.NextPartPublic(); }
-    public void JiaoJuanHandler() { Close(); belongquestionUI?.NextPartPublic(); }
+    public void NextPartHandler() { Close(); belongquestionUI?.NextPart(); }
+    public void JiaoJuanHandler() { Close(); belongquestionUI?.NextPart(); }
     public void XunLianEndHandler() { Close(); belongquestionUI?.ReturnToXunLianUI(); }
     public void GiveUpTest() { Close(); belongquestionUI?.GiveUpTest(); }
 

@@ -39,13 +39,6 @@ public partial class QuestionUI
     /// <summary>The part list of the exam on screen.</summary>
     public List<TestPart> ExamList => YingZhiExam ? yingzhitestList : yinghuitestList;
 
-    partial void EnterTest()
-    {
-        testResultUI?.node.SetActive(false);
-        if (teststart) NextPart();
-        else StartTest();
-    }
-
     /// <summary>Takes the options chosen on the shown exam question as its answer (marked at hand-in); none chosen: unanswered.</summary>
     public void RecordExamPick()
     {
@@ -242,12 +235,10 @@ public partial class QuestionUI
         UpdateTestInfo(currentTestPart.Minutes() * 60);
     }
 
-    /// <summary>Leaves the current part (the dialog's next-part and hand-in operations).</summary>
-    public void NextPartPublic() => NextPart();
-
     public bool IsLastPart() => currentTestPart != null && examRun != null && examRun.IsLastPart;
 
-    partial void NextPart()
+    /// <summary>Leaves the current part (the dialog's next-part and hand-in operations): scored, and the next read.</summary>
+    public void NextPart()
     {
         if (examRun == null) return;
         jiaoJuan?.Close();
@@ -332,21 +323,21 @@ public partial class QuestionUI
     }
 
     /// <summary>Back from a review: the results screen again.</summary>
-    partial void ShowTestResult()
+    public void ShowTestResult()
     {
         if (examRun != null) currentMode = ExamMode(examRun.productType);
         if (modeTitleTxt != null) modeTitleTxt.text = ExamName(currentMode == QuestionMode.TestYingHui ? Bank.YingHui : Bank.YingZhi);
         testResultUI?.Show();
     }
 
-    partial void OpenTestLeaveDialog() => jiaoJuan?.Show(JiaoJuan.Type.ReturnMode);
-
-    partial void ClickTestToNextPartImpl()
+    /// <summary>The next-part button: asks before the part is left.</summary>
+    public void ClickTestToNextPart()
     {
         if (currentTestPart != null && !IsLastPart()) jiaoJuan?.Show(JiaoJuan.Type.NextMode);
     }
 
-    partial void ClickToJiaoJuanImpl()
+    /// <summary>The hand-in button: asks before the paper is handed in.</summary>
+    public void ClickToJiaoJuan()
     {
         if (isTest && currentTestPart != null) jiaoJuan?.Show(JiaoJuan.Type.JiaoJuan);
     }

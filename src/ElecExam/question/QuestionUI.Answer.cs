@@ -68,12 +68,7 @@ public partial class QuestionUI
         mAnswerResultHandler?.Invoke(u.info.id);
         UpdateShowRecord();
         Main?.SaveRecord();
-        if (currentMode == QuestionMode.XunLian && IsAllQuestionDo()) Invoke(XunLianEndCall, 2f);
-        if (currentMode == QuestionMode.DailyPractice && !_dailySummaryShown && IsAllQuestionDo())
-        {
-            _dailySummaryShown = true;
-            Invoke(ShowDailySummary, 1.2f);
-        }
+        Behaviour.Answered(this);
     }
 
     /// <summary>Shows a question-and-answer question's reference answer and asks the learner to mark themself.</summary>
@@ -102,15 +97,8 @@ public partial class QuestionUI
         mAnswerResultHandler?.Invoke(u.info.id);
         UpdateShowRecord();
         Main?.SaveRecord();
-        if (currentMode == QuestionMode.XunLian && IsAllQuestionDo()) Invoke(XunLianEndCall, 2f);
-        if (currentMode == QuestionMode.DailyPractice && !_dailySummaryShown && IsAllQuestionDo())
-        {
-            _dailySummaryShown = true;
-            Invoke(ShowDailySummary, 1.2f);
-        }
+        Behaviour.Answered(this);
     }
-
-    bool _dailySummaryShown;
 
     /// <summary>The end of daily practice: what was answered, right and wrong, and what went to the wrong book.</summary>
     public void ShowDailySummary()
@@ -159,7 +147,7 @@ public partial class QuestionUI
             selfMarkRoot?.SetActive(false);
             if (!isTest) SetKeyHint(PracticeKeys);
         }
-        RedoBtn?.node.SetActive(answered && !isTest && currentMode is not (QuestionMode.XunLian or QuestionMode.FuPan));
+        RedoBtn?.node.SetActive(answered && !isTest && Behaviour.canRedo);
         UpdateRemoveWrong();
         if (state == QuestionState.Wait || u == null)
         {

@@ -84,7 +84,34 @@ public partial class QuestionUI
     /// <summary>The scroll view of the question's content; scrolled to the top for each question.</summary>
     public ScrollView? contentScroll;
 
-    MainManager? Main => belongMain ?? MainManager.Of(node.World);
+    /// <summary>The manager, handed in by the scene builder.</summary>
+    internal MainManager? Main => belongMain;
+
+    /// <summary>The training day's results screen (set by the scene).</summary>
+    public XulianResultUI? xulianResultUI;
+
+    // The kinds of run, each with its own state; <see cref="Behaviour"/> is the one of the current mode.
+    public readonly FreePracticeMode freePractice = new();
+    public readonly WrongBookMode wrongBook = new();
+    public readonly FavouritesMode favourites = new();
+    public readonly DailyPracticeMode dailyPractice = new();
+    public readonly TrainingMode training = new();
+    public readonly ExamMode exam = new();
+    public readonly SearchMode search = new();
+    public readonly ListedMode listed = new();
+
+    /// <summary>What the current run does besides showing its questions: an exam's, or the one of <see cref="currentMode"/>.</summary>
+    public RunMode Behaviour => isTest ? exam : currentMode switch
+    {
+        QuestionMode.YingZhi or QuestionMode.YingHui => freePractice,
+        QuestionMode.Wrong => wrongBook,
+        QuestionMode.Faverite => favourites,
+        QuestionMode.DailyPractice => dailyPractice,
+        QuestionMode.TestYingZhi or QuestionMode.TestYingHui => exam,
+        QuestionMode.XunLian or QuestionMode.FuPan => training,
+        QuestionMode.Search => search,
+        _ => listed,
+    };
 
     protected override void Start()
     {
@@ -111,7 +138,7 @@ public partial class QuestionUI
     /// Shows a key hint: on one line when it fits, else broken at the separator nearest its middle, so no key's name
     /// is split over two lines.
     /// </summary>
-    void SetKeyHint(string keys)
+    internal void SetKeyHint(string keys)
     {
         var t = keyHintTxt;
         if (t == null) return;
@@ -141,26 +168,18 @@ public partial class QuestionUI
     /// <summary>Sets up the run of <see cref="currentMode"/> and shows its question.</summary>
     public override void ReSetUI()
     {
-        isBeiTiMode = currentMode == QuestionMode.Search;
+        var behaviour = Behaviour;
+        isBeiTiMode = behaviour.opensMemorised;
         if (modeTitleTxt != null) modeTitleTxt.text = ModeTitles[Math.Clamp((int)currentMode, 0, ModeTitles.Length - 1)];
         showParse?.Close();
         showImage?.Close();
         FinishUI?.SetActive(false);
         ClearMarks();
-        if (currentMode == QuestionMode.FuPan)
-        {
-            ShowTestResult();
-            return;
-        }
-        if (isTest)
-        {
-            EnterTest();
-            return;
-        }
+        if (behaviour.Enter(this)) return;
         PreBtn?.node.SetActive(true);
         NextBtn?.node.SetActive(true);
         SetKeyHint(PracticeKeys);
-        beitiBtnsUI?.SetActive(currentMode != QuestionMode.XunLian);
+        beitiBtnsUI?.SetActive(behaviour.memoriseTabs);
         testTimeShow?.SetActive(false);
         JiaoJuanBtn?.node.SetActive(false);
         NextPartBtn?.node.SetActive(false);
@@ -192,77 +211,8 @@ public partial class QuestionUI
     /// <summary>Fills <see cref="loadedQuestions"/> for the mode and sets the start position.</summary>
     void LoadByMode()
     {
-        var main = Main;
         loadedQuestions.Clear();
-        if (main == null) return;
-        var record = main.record;
-        var units = main.questionUnitDic.Values;
-        switch (currentMode)
-        {
-            case QuestionMode.YingZhi:
-            case QuestionMode.YingHui:
-                {
-                    var bank = currentMode == QuestionMode.YingZhi ? Bank.YingZhi : Bank.YingHui;
-                    foreach (var u in units)
-                    {
-                        if (u.info.productType != (int)bank) continue;
-                        u.result = u.record.freeresult;
-                        u.selectsStr = u.record.freeselectstr ?? "";
-                        if (bank == Bank.YingHui) u.belongAnswerRecord = null;
-                        loadedQuestions.Add(u);
-                    }
-                    if (record == null) { quesitonIndex = 0; break; }
-                    if (bank == Bank.YingZhi)
-                    {
-                        if (record.yingZhiStarted) quesitonIndex = record.zhiIndex;
-                        else { record.yingZhiStarted = true; record.zhiIndex = 0; quesitonIndex = 0; }
-                    }
-                    else
-                    {
-                        if (record.yingHuiStarted) quesitonIndex = record.huiIndex;
-                        else { record.yingHuiStarted = true; record.huiIndex = 0; quesitonIndex = 0; }
-                    }
-                    break;
-                }
-            case QuestionMode.Wrong:
-                foreach (var u in WrongSource(units)) if (u.record.record < 0) { u.ReSet(); loadedQuestions.Add(u); }
-                quesitonIndex = 0;
-                break;
-            case QuestionMode.Faverite:
-                foreach (var u in units) if (u.record.starred) { u.ReSet(); loadedQuestions.Add(u); }
-                quesitonIndex = 0;
-                break;
-            case QuestionMode.DailyPractice:
-                _dailySummaryShown = false;
-                DrawDailyPractice(main);
-                quesitonIndex = 0;
-                break;
-            case QuestionMode.XunLian:
-                if (record?.currentXunlian is { } plan) LoadXuLianQuestions(plan);
-                break;
-            case QuestionMode.Search:
-                LoadSearchHits();
-                break;
-            case QuestionMode.Topic:
-            case QuestionMode.SmartReview:
-                LoadListedRun();
-                break;
-        }
-    }
-
-    void DrawDailyPractice(MainManager main)
-    {
-        if (main.questionLib == null) return;
-        var lists = main.questionLib.Lists();
-        for (int k = 0; k < lists.Length && k < dailyNum.Length; k++)
-        {
-            int n = Math.Min(dailyNum[k], lists[k].Count);
-            foreach (var u in GetArryFormList(lists[k], n))
-            {
-                u.ReSet();
-                loadedQuestions.Add(u);
-            }
-        }
+        if (Main is { } main) Behaviour.Load(this, main);
     }
 
     /// <summary><paramref name="num"/> units drawn at random without repetition from stored questions.</summary>
@@ -366,37 +316,39 @@ public partial class QuestionUI
     }
 
     /// <summary>The back button and the Back key.</summary>
-    public void ClickReturnMainPage()
+    public void ClickReturnMainPage() => Behaviour.Back(this);
+
+    /// <summary>Saves the record and shows the main page.</summary>
+    public void LeaveToMainPage()
     {
         var main = Main;
-        if (isTest)
-        {
-            if (currentMode == QuestionMode.FuPan) ShowTestResult();
-            else if (currentTestPart != null) OpenTestLeaveDialog();
-            return;
-        }
-        if (currentMode == QuestionMode.FuPan)
-        {
-            ShowXunLianResult();
-            return;
-        }
-        if (currentMode == QuestionMode.XunLian)
-        {
-            bool handled = false;
-            OpenXunLianLeaveDialog(ref handled);
-            if (!handled)
-            {
-                int undo = GetUndoQuestionNum();
-                string text = undo > 0 ? $"今日训练还有{undo}题未完成，确定要退出吗？" : "确定要退出今日训练吗？";
-                if (main?.showConfirm is { } confirm)
-                    world.StartRoutine(async () => { if (await confirm.Confirm(text)) ReturnToXunLianUI(); }, "ReturnToXunLianUI");
-            }
-            return;
-        }
         main?.SaveRecord();
         main?.EnterUI((int)MainManager.UI.MainPage);
-        if (currentMode is QuestionMode.YingZhi or QuestionMode.YingHui && main?.GetUI((int)MainManager.UI.MainPage) is MainPage page)
-            page.EnterFreePracticMode();
+    }
+
+    /// <summary>Shows <paramref name="units"/> (the hits of a search) from the one at <paramref name="index"/>, in the memorise view.</summary>
+    public void ShowSearchHits(IReadOnlyList<QuestionUnit> units, int index) => search.Show(this, units, index);
+
+    /// <summary>Shows <paramref name="units"/> from the first, answered as in free practice; Back returns to the main page.</summary>
+    public void ShowQuestionList(IReadOnlyList<QuestionUnit> units, QuestionMode mode) => listed.Show(this, units, mode);
+
+    /// <summary>Opens the wrong-question book with only <paramref name="units"/> (those still in it).</summary>
+    public void ShowWrongSubset(IReadOnlyList<QuestionUnit> units) => wrongBook.ShowSubset(this, units);
+
+    /// <summary>The whole wrong-question book again (another run was chosen).</summary>
+    public void ClearWrongSubset() => wrongBook.ClearSubset();
+
+    /// <summary>The remove button shows while the shown question may be taken out of the wrong-question book.</summary>
+    internal void UpdateRemoveWrong()
+    {
+        var u = judgeQuestion?.questionUnit;
+        removeWrongBtn?.node.SetActive(!isTest && u != null && Behaviour.OffersRemoveWrong(u));
+    }
+
+    /// <summary>Takes the question on screen out of the wrong-question book and saves; the run goes on.</summary>
+    public void ClickRemoveWrong()
+    {
+        if (judgeQuestion?.questionUnit is { } u && Behaviour is WrongBookMode book) book.Remove(this, u);
     }
 
     public void ReturnToXunLianUI() => Main?.EnterUI((int)MainManager.UI.MainPage);
@@ -424,7 +376,7 @@ public partial class QuestionUI
     {
         CancelInvoke(CloseFinish);
         FinishUI?.SetActive(false);
-        ShowXunLianResult();
+        training.ShowResult(this);
     }
 
     public void ShowImage(Sprite? sprite)
@@ -438,27 +390,10 @@ public partial class QuestionUI
         if (unit != null) showParse?.Show(unit.info.parseContent ?? "");
     }
 
-    // Hooks the exam and training runs fill in.
-    partial void EnterTest();
-    partial void NextPart();
-    partial void ShowTestResult();
-    partial void ShowXunLianResult();
-    partial void OpenTestLeaveDialog();
-    partial void OpenXunLianLeaveDialog(ref bool handled);
-    partial void LoadXuLianQuestions(XunLianUnit plan);
-    partial void LoadSearchHits();
-    partial void LoadListedRun();
-    partial void XunLianEnd();
-    partial void ClickTestToNextPartImpl();
-    partial void ClickToJiaoJuanImpl();
-
-    public void ClickTestToNextPart() => ClickTestToNextPartImpl();
-    public void ClickToJiaoJuan() => ClickToJiaoJuanImpl();
-
     /// <summary>The delayed end of a training day (cancelled and scheduled by this name).</summary>
     public void XunLianEndCall()
     {
         CancelInvoke(XunLianEndCall);
-        XunLianEnd();
+        training.End(this);
     }
 }

@@ -24,7 +24,7 @@ public sealed class XulianResultUI : BackTarget
 
     public int score;
 
-    MainManager? Main => belongui?.belongMain ?? MainManager.Of(node.World);
+    MainManager? Main => belongui?.belongMain;
 
     // Bound on first activation, so the buttons work from the very frame the screen first shows.
     protected override void Awake()
@@ -55,7 +55,7 @@ public sealed class XulianResultUI : BackTarget
         belongui = ui;
         var record = Main?.record;
         if (record != null) daylist?.Init(record, Main!.Today());
-        var list = ui.xunlianDayQuestions.Count > 0 ? ui.xunlianDayQuestions : ui.loadedQuestions;
+        var list = ui.training.dayQuestions.Count > 0 ? ui.training.dayQuestions : ui.loadedQuestions;
         var s = Summary.Of(list);
         score = s.score;
         if (rightNumTxt != null) rightNumTxt.text = s.right.ToString();
@@ -117,7 +117,7 @@ public sealed class XulianResultUI : BackTarget
         {
             belongui.teststart = false;
             belongui.isTest = false;
-            belongui.xunlianDayQuestions.Clear();
+            belongui.training.dayQuestions.Clear();
         }
         main?.EnterUI((int)MainManager.UI.MainPage);
         if (main?.GetUI((int)MainManager.UI.MainPage) is MainPage page) page.ShowUI((int)MainPage.PageType.XunLian);
@@ -153,7 +153,7 @@ public sealed class XulianResultUI : BackTarget
     {
         if (unit.questionList.Count == 0) return;
         node.SetActive(false);
-        belongui?.XunLianFuPan(unit);
+        if (belongui != null) belongui.training.Review(belongui, unit);
     }
 
     // Tab, Shift+Tab and Enter reach the buttons through the app's keyboard focus; Escape is Back.

@@ -298,7 +298,7 @@ public class TrainingScreenTests
             return u;
         }).ToList();
         a.q.loadedQuestions = list;
-        a.q.xunlianDayQuestions = list;
+        a.q.training.dayQuestions = list;
         var res = a.q.xulianResultUI!;
         res.Init(a.q);
         Assert.Equal((right.ToString(), wrong.ToString(), (20 - right - wrong).ToString(), score.ToString()),
@@ -387,7 +387,7 @@ public class TrainingScreenTests
         var judges = a.q.loadedQuestions.Where(u => u.info.questionType == 0).ToList();
         judges.ForEach(u => u.Wrong("0|1"));
         a.q.loadedQuestions = judges;
-        a.q.xunlianDayQuestions = judges;
+        a.q.training.dayQuestions = judges;
         a.q.node.SetActive(false);
         var res = a.q.xulianResultUI!;
         res.Init(a.q);
