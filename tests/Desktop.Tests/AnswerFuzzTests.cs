@@ -47,9 +47,9 @@ public class AnswerFuzzTests(ITestOutputHelper output)
             var sw = Stopwatch.StartNew();
             BaseWebRequest req = call switch
             {
-                "code" => BaseWebRequest.Create<WebGetYanZhengCode>("FuzzCode"),
-                "sign-in" => BaseWebRequest.Create<WebLoginRequest>("FuzzLogin"),
-                _ => BaseWebRequest.Create<WebEnterRequest>("FuzzEnter"),
+                "code" => BaseWebRequest.Create<WebGetYanZhengCode>(app.manager, "FuzzCode"),
+                "sign-in" => BaseWebRequest.Create<WebLoginRequest>(app.manager, "FuzzLogin"),
+                _ => BaseWebRequest.Create<WebEnterRequest>(app.manager, "FuzzEnter"),
             };
             switch (req)
             {

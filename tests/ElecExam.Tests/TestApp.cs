@@ -2,8 +2,9 @@ using System.Runtime.CompilerServices;
 using Engine;
 using ElecExam;
 
-// Test classes run in parallel: each app has its own world and finds its manager through it. Tests of what is
-// process-wide (the singleton base, the current folder) are in the collection below, which runs alone.
+// Test classes run in parallel: each app has its own world, and its manager is handed to what its scene builds.
+// Tests of what is process-wide (the cipher's key material, the current folder) are in the collection below, which
+// runs alone.
 
 namespace ElecExam.Tests;
 

@@ -112,7 +112,8 @@ public abstract class BaseWebRequest : Behaviour
     public string bodyData = "";
     public Dictionary<string, string> headers = new();
 
-    protected MainManager Main => MainManager.Of(node.World)!;
+    /// <summary>The manager the request was made under (see <see cref="Create{T}"/>).</summary>
+    protected MainManager Main { get; private set; } = null!;
 
     protected void Build(string path, string body)
     {
@@ -206,12 +207,13 @@ public abstract class BaseWebRequest : Behaviour
     protected static T ParseAnswer<T>(string text, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info) where T : BaseResponse
         => Json.Parse(text, info) ?? throw new FormatException("empty answer");
 
-    /// <summary>A request component on a new node under <paramref name="manager"/>'s node.</summary>
+    /// <summary>A request component on a new node under <paramref name="manager"/>'s node, working for it.</summary>
     public static T Create<T>(MainManager manager, string name) where T : BaseWebRequest, new()
-        => manager.node.AddChild(name).AddComponent<T>();
-
-    /// <summary>A request under the scene's one manager (for a caller that holds none).</summary>
-    public static T Create<T>(string name) where T : BaseWebRequest, new() => Create<T>(MainManager.Instance!, name);
+    {
+        var req = manager.node.AddChild(name).AddComponent<T>();
+        req.Main = manager;
+        return req;
+    }
 }
 
 public sealed class WebGetYanZhengCode : BaseWebRequest

@@ -3,10 +3,11 @@ using Engine;
 namespace ElecExam;
 
 /// <summary>
-/// The one scene-wide manager: owns the screens, all loaded data (library, record, question units, knowledge,
-/// learner), the notification lists, and drives start-up to the first screen.
+/// The app's manager: owns the screens, all loaded data (library, record, question units, knowledge, learner) and
+/// the notification lists, and drives start-up to the first screen. The start scene makes one per world and hands it
+/// to what it builds.
 /// </summary>
-public sealed partial class MainManager : TSingletonMono<MainManager>
+public sealed partial class MainManager : Behaviour
 {
     public enum UI { Login = 0, QuestionUI = 1, MainPage = 2, UserInfo = 3, ShiCaoUI = 4 }
 
@@ -89,7 +90,6 @@ public sealed partial class MainManager : TSingletonMono<MainManager>
     /// <summary>The manager of <paramref name="world"/>: what a component not handed one by its builder finds.</summary>
     public static MainManager? Of(World? world) => world != null && s_byWorld.TryGetValue(world, out var m) && !m.destroyed ? m : null;
 
-    // The manager's own creation hook and per-frame tick stand in for the base's Init and Tick.
     protected override void Awake() => s_byWorld.AddOrUpdate(world, this);
 
     protected override void Update()

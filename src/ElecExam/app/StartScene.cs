@@ -7,7 +7,6 @@ public static class StartScene
 {
     public static MainManager Build(World world, AppSettings settings)
     {
-        AppScene.Open(world);
         Appearance.Apply(world);
         foreach (var p in settings.Problems()) world.Log.Error("settings: " + p);
 

@@ -198,7 +198,7 @@ public sealed partial class MainManager
     }
 
     /// <summary>The end of the app: the journal is folded into the record.</summary>
-    protected override void Leave()
+    protected override void OnApplicationQuit()
     {
         FoldJournal();
         ForgetJournal();

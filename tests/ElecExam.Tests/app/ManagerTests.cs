@@ -2,8 +2,7 @@ using Engine;
 
 namespace ElecExam.Tests;
 
-/// <summary>The manager: start-up, screen switching, dialogs, orientation, the singleton, text counting.</summary>
-[Collection(ProcessWide.Name)]
+/// <summary>The manager: start-up, screen switching, dialogs, orientation, one manager per app, text counting.</summary>
 public class ManagerTests
 {
     [Fact]
@@ -153,56 +152,32 @@ public class ManagerTests
     }
 
     [Fact]
-    public void InstanceFindsTheScenesManagerOnceAndNothingAfterQuit()
+    public void TwoAppsInOneProcessKeepTheirOwnManagersRecordsAndEnds()
     {
-        var app = new TestApp().Frames();
-        app.world.Log.Clear();
-        Assert.Same(app.manager, MainManager.Instance);
-        Assert.Equal(new[] { "[TSingletonMono] 创建失败，返回已经被创建过的单例 : MainManager" }, app.Log);
-        Assert.Same(app.manager, MainManager.Instance);
-        Assert.Single(app.Log);
+        var a = new TestApp().SignIn("13800138000");
+        var b = new TestApp().SignIn("13900139000");
+        Assert.Same(a.manager, MainManager.Of(a.world));
+        Assert.Same(b.manager, MainManager.Of(b.world));
+        Assert.NotSame(a.manager.record, b.manager.record);
 
-        app.world.Quit();
-        app.world.Log.Clear();
-        Assert.Null(MainManager.Instance);
-        Assert.Equal(new[] { "True", "[TSingletonMono] Instance MainManager application.quit,不能再次创建单例。" }, app.Log);
-        Assert.All(app.world.Log.Entries, e => Assert.Equal(LogLevel.Warning, e.level));
+        // What one learner does reaches only his own record, and each app's end writes its own record whole.
+        a.manager.FindQuestionFromDic("0-1")!.Faverite();
+        a.manager.SaveRecord();
+        Assert.True(a.manager.journalLines > 0);
+        Assert.False(b.manager.FindQuestionFromDic("0-1")!.record.starred);
+        a.world.Quit();
+        Assert.Same(b.manager, MainManager.Of(b.world));
+        Assert.True(Whole(a, "13800138000").list.list[0].starred);
 
-        // A new run of the app starts without the last run's state.
-        var next = new TestApp().Frames();
-        Assert.Same(next.manager, MainManager.Instance);
+        // The other app goes on with its own manager, and its end is its own.
+        b.manager.FindQuestionFromDic("0-2")!.Faverite();
+        b.manager.SaveRecord();
+        Assert.True(b.manager.journalLines > 0);
+        b.world.Step(1f / 60f);
+        b.world.Quit();
+        var saved = Whole(b, "13900139000");
+        Assert.Equal(new[] { false, true }, saved.list.list.Take(2).Select(e => e.starred));
     }
 
-    [Fact]
-    public void InstanceMadeWhenTheSceneHasNoneLivesOnANodeOfItsOwn()
-    {
-        var world = new World(new WorldOptions { dataDir = Repo.TempDir("data"), log = new Log { toConsole = false } });
-        AppScene.Open(world);
-        var made = Probe.Instance;
-        Assert.NotNull(made);
-        Assert.Equal("(TSingletonMono) Probe", made!.node.name);
-        Assert.Same(world.root, made.node.parent);
-        Assert.Equal(1, made.inits);
-        world.Step(1f / 60f);
-        Assert.Equal(1, made.ticks);
-
-        Node.Destroy(made.node);
-        var again = Probe.Instance;
-        Assert.NotSame(made, again);
-    }
-
-    public sealed class Probe : TSingletonMono<Probe>
-    {
-        public int inits, ticks;
-        protected override void Init() => inits++;
-        protected override void Tick() => ticks++;
-    }
-
-    [Fact]
-    public void PlainSingletonIsMadeOnce()
-    {
-        Assert.Same(Plain.Instance, Plain.Instance);
-    }
-
-    public sealed class Plain : TSingleton<Plain>;
+    static ReCord Whole(TestApp app, string phone) => Json.Parse(File.ReadAllText(app.RecordFile(phone)), CoreJson.Shared.ReCord)!;
 }
