@@ -206,7 +206,7 @@ public sealed class Login : BaseUI
 
     public void HideErro() => showErroUI?.SetActive(false);
 
-    MainManager Manager => belongMain ?? MainManager.Of(node.World)!;
+    MainManager Manager => belongMain ?? throw new InvalidOperationException("the sign-in screen was built without its manager");
 
     /// <summary>Back: the privacy text closes, the terms go back to signing in, the code step back to the phone number.</summary>
     public override void OnBack()

@@ -43,7 +43,6 @@ public sealed partial class MainManager : Behaviour
     public int[] xunlianNeedDay = { 30, 14, 7 };
     public bool isLogin;
     public Prefab? kaobanHelpUIPerfab;
-    public bool isTestGame;
     public float screenRate;
     public float SCREENW;
     public float SCREENH;
@@ -87,7 +86,7 @@ public sealed partial class MainManager : Behaviour
 
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, MainManager> s_byWorld = new();
 
-    /// <summary>The manager of <paramref name="world"/>: what a component not handed one by its builder finds.</summary>
+    /// <summary>The manager of <paramref name="world"/>, for the code that builds a world's scene (components are handed theirs).</summary>
     public static MainManager? Of(World? world) => world != null && s_byWorld.TryGetValue(world, out var m) && !m.destroyed ? m : null;
 
     protected override void Awake() => s_byWorld.AddOrUpdate(world, this);

@@ -14,11 +14,10 @@ public static class StartScene
         {
             firstUi = (int)MainManager.UI.Login,
             isLogin = true,
-            isTestGame = false,
         };
         manager.Configure(settings, world.Assets.root, Path.GetFullPath(world.options.dataDir));
 
-        // The manager's node comes first, so screens built below find it; its Start runs at the first frame.
+        // The manager's node comes first (requests are made under it); its Start runs at the first frame.
         world.root.AddChild("MainManager").AttachComponent(manager);
 
         // Screens in MainManager.UI order; those of later subsystems join here as they are built.

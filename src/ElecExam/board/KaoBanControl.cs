@@ -85,7 +85,7 @@ public sealed class KaoBanControl : BaseUI
 
     readonly Dictionary<Terminal, LinekBtn> _views = new();
     readonly List<DrawCurve> _answerCurves = new();
-    MainManager? Main => belongMain ?? MainManager.Of(node.World);
+    MainManager? Main => belongMain;
     bool _netsDirty = true;
 
     public State currentState => board.currentState;

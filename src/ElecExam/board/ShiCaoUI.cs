@@ -54,7 +54,7 @@ public sealed class ShiCaoUI : Behaviour
     public Button? helpReturn;
     public ScrollView? scroll;
 
-    MainManager? Main => mainpage?.belongMain ?? MainManager.Of(node.World);
+    MainManager? Main => mainpage?.belongMain;
 
     protected override void Start()
     {
@@ -161,7 +161,7 @@ public sealed class KaoBanUnit : Behaviour
     public void ClickStart()
     {
         if (belongcontorl == null || belongcontorl.faults.Count > 0) return;
-        var m = shicaoUI?.mainpage?.belongMain ?? MainManager.Of(node.World);
+        var m = shicaoUI?.mainpage?.belongMain;
         if (m == null) return;
         if ((m.record?.shicaoHelp ?? 0) == 0) shicaoUI?.ShowCaution(belongcontorl);
         else m.EnterKaoBan(belongcontorl.ID, KaoBanControl.Mode.Teacher, true, null);

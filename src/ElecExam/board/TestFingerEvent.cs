@@ -101,9 +101,3 @@ public static class PanelPinch
         }
     }
 }
-
-/// <summary>Shows its node only in builds made for testing (the manager's isTestGame flag).</summary>
-public sealed class TestBtn : Behaviour
-{
-    protected override void Start() => node.SetActive(MainManager.Of(node.World)?.isTestGame == true);
-}

@@ -19,7 +19,7 @@ public sealed class FreeLearningUI : Behaviour
     public string WordGong = "共";
     public string WordClean = "清空当前学习记录将重新开始学习";
 
-    MainManager? Main => mainpage?.belongMain ?? MainManager.Of(node.World);
+    MainManager? Main => mainpage?.belongMain;
 
     // Bound on first activation, so the buttons work from the frame the panel first shows.
     protected override void Awake()

@@ -49,7 +49,7 @@ public sealed class MainPage : BaseUI
     public const string GuideTitle = "报考指南";
     public const string NoBrowserWord = "未能打开浏览器，请在浏览器中访问：";
 
-    MainManager? Main => belongMain ?? MainManager.Of(node.World);
+    MainManager? Main => belongMain;
 
     protected override void Start()
     {

@@ -137,7 +137,9 @@ public static class MainPageScene
         page.privacyBtn = MenuRow(menu, "privacyBtn", 2, "隐私政策").GetComponent<Button>();
         page.termsBtn = MenuRow(menu, "termsBtn", 3, "用户协议").GetComponent<Button>();
         var r5 = MenuRow(menu, "NoticesBtn", 4, "第三方软件声明");
-        r5.AddComponent<NoticesLink>().button = r5.GetComponent<Button>();
+        var notices = r5.AddComponent<NoticesLink>();
+        notices.button = r5.GetComponent<Button>();
+        notices.page = page;
 
         AppearanceScene.Build(col, 0);
         RecordTransferScene.AddEntry(col, page, 0);

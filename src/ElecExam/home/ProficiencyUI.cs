@@ -73,7 +73,7 @@ public sealed class ProficiencyUI : Behaviour
 
     public void Init()
     {
-        var main = mainPage?.belongMain ?? MainManager.Of(node.World);
+        var main = mainPage?.belongMain;
         var records = main?.record?.list?.list ?? new List<QuestionRecord>();
         (score, sumscore) = Proficiency.Overall(records);
         float a = Proficiency.Rate(score, sumscore);

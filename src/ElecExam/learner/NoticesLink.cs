@@ -6,13 +6,15 @@ namespace ElecExam;
 public sealed class NoticesLink : Behaviour
 {
     public Button? button;
+    /// <summary>The learner's page; set by the scene builder.</summary>
+    public MainPage? page;
     public string file = Path.Combine(AppContext.BaseDirectory, AppInfo.NoticesFile);
 
     protected override void Start() => button?.onClick.AddListener(Open);
 
     public void Open()
     {
-        var main = MainManager.Of(node.World);
+        var main = page?.belongMain;
         if (!File.Exists(file))
         {
             main?.ShowErro("未找到第三方软件声明文件，请重新安装应用");

@@ -26,7 +26,7 @@ public sealed class RecordTransferUI : Behaviour
     /// <summary>The preference that keeps the path of the last export.</summary>
     public const string LastExportKey = "LastRecordExport";
 
-    MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
+    MainManager? Main => page?.belongMain;
 
     protected override void Awake()
     {

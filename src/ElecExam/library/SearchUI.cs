@@ -31,7 +31,7 @@ public sealed class SearchUI : Behaviour
     public SearchResult result => _result;
     public bool isOpen => node.activeSelf;
 
-    MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
+    MainManager? Main => page?.belongMain;
 
     protected override void Awake()
     {

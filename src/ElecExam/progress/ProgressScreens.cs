@@ -13,7 +13,7 @@ public sealed class ReadinessCard : Behaviour
     public Button? progressBtn, topicPracticeBtn, smartReviewBtn, wrongBookBtn;
     readonly string[] _weak = { "", "" };
 
-    MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
+    MainManager? Main => page?.belongMain;
 
     public void OpenProgress() => page?.progressUI?.Open();
     public void OpenTopics() => page?.topicPracticeUI?.Open();
@@ -57,7 +57,7 @@ public sealed class ExamForecastCard : Behaviour
     public Button[] weakBtns = Array.Empty<Button>();
     readonly string[] _weak = { "", "" };
 
-    MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
+    MainManager? Main => page?.belongMain;
 
     /// <summary>Opens the practice of the k-th topic shown.</summary>
     public void PracticeWeak(int k)
@@ -95,7 +95,7 @@ public sealed class ProgressUI : Behaviour
 
     public bool isOpen => node.activeSelf;
 
-    MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
+    MainManager? Main => page?.belongMain;
 
 
     public void Open()
@@ -262,7 +262,7 @@ public abstract class ProgressListUI : Behaviour
 
     public bool isOpen => node.activeSelf;
 
-    protected MainManager? Main => page?.belongMain ?? MainManager.Of(node.World);
+    protected MainManager? Main => page?.belongMain;
 
     public void Open()
     {

@@ -45,12 +45,13 @@ public sealed class BaseKnowlgeUI : BackTarget, IScrollHandler
     /// <summary>The chapter on the detail page (index into the book), -1 when none is open.</summary>
     public int chapterIndex { get; private set; } = -1;
 
-    MainPage? _mainPage;
+    /// <summary>The page the reader opens over; set by the scene builder.</summary>
+    public MainPage? mainPage;
     int _shownPage, _shownCount;
     float? _target;
     float _wheel;
 
-    MainManager? Main => _mainPage?.belongMain ?? MainManager.Of(node.World);
+    MainManager? Main => mainPage?.belongMain;
     IReadOnlyList<KnowledgeInfo> Chapters => (IReadOnlyList<KnowledgeInfo>?)Main?.knowledge?.list?.list ?? Array.Empty<KnowledgeInfo>();
 
     protected override void Start()
@@ -68,9 +69,9 @@ public sealed class BaseKnowlgeUI : BackTarget, IScrollHandler
     // ------------------------------------------------ states
 
     /// <summary>Shows the reader with its loading card while the book loads; a failed load turns it into the notice.</summary>
-    public void ShowLoading(MainPage mainPage)
+    public void ShowLoading(MainPage page)
     {
-        _mainPage = mainPage;
+        mainPage = page;
         node.SetActive(true);
         SetState(State.Loading);
         var main = Main;
@@ -104,12 +105,12 @@ public sealed class BaseKnowlgeUI : BackTarget, IScrollHandler
         if (s != State.List) detailUI?.SetActive(false);
     }
 
-    void Retry() => _mainPage?.ClickEnterBaseKnowledge();
+    void Retry() => mainPage?.ClickEnterBaseKnowledge();
 
     /// <summary>Builds the chapter buttons once and shows the chapter list (or the notice of an empty book).</summary>
-    public void Init(MainPage mainPage)
+    public void Init(MainPage page)
     {
-        _mainPage = mainPage;
+        mainPage = page;
         if (Main is { } main) main.mLoadKnowledgeFailHandler -= LoadFailed;
         node.SetActive(true);
         var chapters = Chapters;

@@ -23,6 +23,7 @@ public static class KnowledgeScene
     {
         var n = Ui.Page(parent, "baseKnowlgeUI", MainPage.KnowledgeTitle, "returnBtn", out var back, hidden: false);
         var ui = n.AddComponent<BaseKnowlgeUI>();
+        ui.mainPage = page;
         ui.iconList.AddRange(Badges);
         ui.returnBtn = back;
 
