@@ -23,6 +23,7 @@ public static class Boot
         }
         var settings = LoadSettings(world, opt);
         Perf.Mark("settings read");
+        ServerHooks? hooks = null;
         if (settings.HostUrl.Length == 0)
         {
             // No server configured: run the stand-in in-process on loopback, and show its codes as a development hint.
@@ -32,18 +33,15 @@ public static class Boot
             // once it listens.
             var server = new EmbeddedServer(world);
             embedded = server;
-            BaseWebRequest.serverReady = server.Start;
-            BaseWebRequest.serverNotice = () => server.running?.StoreNotice;
-            Login.devCodeProvider = phone => server.running?.LastCodeFor(phone);
+            hooks = new ServerHooks
+            {
+                ready = server.Start,
+                notice = () => server.running?.StoreNotice,
+                devCode = phone => server.running?.LastCodeFor(phone),
+            };
         }
-        else
-        {
-            embedded = null;
-            Login.devCodeProvider = null;
-            BaseWebRequest.serverReady = null;
-            BaseWebRequest.serverNotice = null;
-        }
-        var manager = StartScene.Build(world, settings);
+        else embedded = null;
+        var manager = StartScene.Build(world, settings, hooks);
         if (embedded != null) embedded.listening = url => manager.HostUrl = url + "/api";
         if (opt.dev) XunLianScene.AddDevTools(manager);
         describeScreen = () =>
@@ -61,14 +59,11 @@ public static class Boot
     /// <summary>This run's embedded account server, if it has one.</summary>
     public static EmbeddedServer? embedded;
 
-    /// <summary>Ends the embedded server and unhooks it: a started one is stopped (briefly waited for), one still starting is left to the process exit.</summary>
+    /// <summary>Ends the embedded server: a started one is stopped (briefly waited for), one still starting is left to the process exit.</summary>
     public static void Stop()
     {
         var s = embedded;
         embedded = null;
-        BaseWebRequest.serverReady = null;
-        BaseWebRequest.serverNotice = null;
-        Login.devCodeProvider = null;
         s?.Stop();
     }
 

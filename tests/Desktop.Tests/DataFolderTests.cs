@@ -1,3 +1,4 @@
+using System.Net;
 using CsCheck;
 using ElecExam;
 
@@ -114,20 +115,45 @@ public class AccountStoreTests
     [Fact]
     public void AStoreThatCannotBeOpenedIsToldAsSuchNotAsANetworkError()
     {
-        var ready = BaseWebRequest.serverReady;
         var failed = Task.FromException(new IOException("Read-only file system : 'accounts.db'"));
-        BaseWebRequest.serverReady = () => failed;
-        try
+        using var app = new AppRun("http://127.0.0.1:9/api");
+        app.manager.server.ready = () => failed;
+        app.WaitForLoginScreen();
+        app.AskCode();
+        app.Until(() => app.confirm.node.activeSelf, "the dialog");
+        Assert.Contains("本机账号数据无法使用（Read-only file system", app.confirm.contentTxt!.text);
+        Assert.DoesNotContain("网络错误", app.confirm.contentTxt.text);
+        Assert.Empty(app.wire.exchanges);
+    }
+
+    [Fact]
+    public void TheStoresNoticeIsToldOnceInEachAppNotOnceInTheProcess()
+    {
+        const string word = "本机账号数据已损坏，已另存备查并重新建立，请用验证码重新登录";
+        var answer = Wire.Fixed((WebBaseRequest.GetYanZhengRequest, HttpStatusCode.OK, "{\"Error_code\":0,\"Result\":{\"term_validity\":5,\"token\":\"t\"}}"));
+        using var a = new AppRun("http://127.0.0.1:9/api", transport: w => w.stub = answer);
+        using var b = new AppRun("http://127.0.0.1:9/api", transport: w => w.stub = answer);
+        foreach (var app in new[] { a, b })
         {
-            using var app = new AppRun("http://127.0.0.1:9/api");
+            int asked = 0;
+            app.manager.server.ready = () => Task.CompletedTask;
+            app.manager.server.notice = () => { asked++; return "damaged"; };
             app.WaitForLoginScreen();
             app.AskCode();
-            app.Until(() => app.confirm.node.activeSelf, "the dialog");
-            Assert.Contains("本机账号数据无法使用（Read-only file system", app.confirm.contentTxt!.text);
-            Assert.DoesNotContain("网络错误", app.confirm.contentTxt.text);
-            Assert.Empty(app.wire.exchanges);
+            app.Until(() => app.wire.To(WebBaseRequest.GetYanZhengRequest).Length == 1, "the first code answer");
+            Assert.Equal(word, app.erro.Content!.text);
+            Assert.Equal(1, asked);
+
+            // Asked again (another phone, no wait), the app does not tell it again.
+            app.erro.node.SetActive(false);
+            app.Click(app.login.yanzhengReturnLogin!);
+            app.login.inputAccount!.text = "";
+            app.AskCode("13900139000");
+            app.Until(() => app.wire.To(WebBaseRequest.GetYanZhengRequest).Length == 2, "the second code answer");
+            app.Frames(3);
+            Assert.False(app.erro.node.activeSelf);
+            Assert.Equal(1, asked);
         }
-        finally { BaseWebRequest.serverReady = ready; }
     }
 }
 

@@ -7,7 +7,7 @@ using Engine;
 
 namespace Desktop.Tests;
 
-/// <summary>In-process app runs share the manager singleton and the static dev-code hook: they run one at a time.</summary>
+/// <summary>In-process app runs share the executable's embedded server slot (<c>Boot.embedded</c>): they run one at a time.</summary>
 [CollectionDefinition("app", DisableParallelization = true)]
 public sealed class AppCollection { }
 

@@ -34,8 +34,7 @@ public sealed class Login : BaseUI
     public DateTime currentStartCDTime;
     public LoginState currentState;
 
-    /// <summary>Development hint: the code the embedded server just sent (null when the server is a real one).</summary>
-    public static Func<string, string?>? devCodeProvider;
+    /// <summary>Development hint: the code the embedded server just sent (<see cref="ServerHooks.devCode"/>).</summary>
     public Node? devHint;
     public Text? devCodeTxt;
 
@@ -231,7 +230,7 @@ public sealed class Login : BaseUI
 
         if (devHint != null)
         {
-            var code = devCodeProvider?.Invoke(phonestr);
+            var code = belongMain?.server.devCode?.Invoke(phonestr);
             bool show = currentState == LoginState.YanZhen && !string.IsNullOrEmpty(code);
             if (devHint.activeSelf != show) devHint.SetActive(show);
             if (show && devCodeTxt != null) devCodeTxt.text = code!;

@@ -4,6 +4,9 @@ namespace ElecExam;
 
 public sealed partial class MainManager
 {
+    /// <summary>The account server's hooks, handed over by the start scene (an embedded server's); empty for a real one.</summary>
+    public ServerHooks server = new();
+
     /// <summary>The automatic sign-in: an entry request whose answer goes to <see cref="Enter"/>.</summary>
     partial void StartEnterRequest(string phone)
     {

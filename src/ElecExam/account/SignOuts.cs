@@ -14,7 +14,7 @@ public static class SignOuts
     static string PendingPath(World w, string phone) => Path.Combine(w.options.dataDir, Prefix + phone + Suffix);
 
     /// <summary>Forgets the phone's key on this device and has the server revoke it.</summary>
-    public static void SignOut(World w, Func<string> hostUrl, string phone)
+    public static void SignOut(World w, Func<string> hostUrl, ServerHooks server, string phone)
     {
         string key = DeviceKeys.Load(w, phone);
         DeviceKeys.Forget(w, phone);
@@ -24,11 +24,11 @@ public static class SignOuts
         {
             w.Log.Warning("sign-out not kept for a retry: " + e.Message);
         }
-        Tell(w, hostUrl, phone, key);
+        Tell(w, hostUrl, server, phone, key);
     }
 
     /// <summary>Tells the server the sign-outs it has not taken yet (the app was offline when they were made).</summary>
-    public static void RetryPending(World w, Func<string> hostUrl)
+    public static void RetryPending(World w, Func<string> hostUrl, ServerHooks server)
     {
         string[] files;
         try { files = Directory.GetFiles(w.options.dataDir, Prefix + "*" + Suffix); }
@@ -41,15 +41,15 @@ public static class SignOuts
             string key;
             try { key = File.ReadAllText(f).Trim(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
-            if (key.Length > 0) Tell(w, hostUrl, phone, key);
+            if (key.Length > 0) Tell(w, hostUrl, server, phone, key);
         }
     }
 
-    static void Tell(World w, Func<string> hostUrl, string phone, string key)
+    static void Tell(World w, Func<string> hostUrl, ServerHooks server, string phone, string key)
     {
         w.StartRoutine(async () =>
         {
-            if (BaseWebRequest.serverReady?.Invoke() is { } ready)
+            if (server.ready?.Invoke() is { } ready)
             {
                 try { await ready; }
                 catch (Exception) { w.Log.Warning("sign-out not told: the account server did not start"); return; }

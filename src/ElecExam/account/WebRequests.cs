@@ -101,6 +101,26 @@ public static partial class Secret
 }
 
 /// <summary>
+/// What the app is handed about its account server besides its address: an embedded server is readied on first
+/// need, may have a word about its store and shows the codes it sent as a development hint. All empty for a real
+/// server.
+/// </summary>
+public sealed class ServerHooks
+{
+    /// <summary>Readies the server for calls (an embedded one starts on first need); the task completes when it can take them. Null: ready at once.</summary>
+    public Func<Task>? ready;
+
+    /// <summary>What the embedded server found wrong with its store at start ("damaged"), told once; null: nothing.</summary>
+    public Func<string?>? notice;
+
+    /// <summary>Development hint: the code the embedded server last sent to a phone; null for a real server.</summary>
+    public Func<string, string?>? devCode;
+
+    /// <summary>True once <see cref="notice"/> has been told.</summary>
+    internal bool noticeShown;
+}
+
+/// <summary>
 /// One server call: POST of a JSON body to a path under the base URL, on a node of its own that is destroyed when
 /// the call is over. Network and HTTP errors show the network dialog; unreadable answers the maintenance dialog.
 /// </summary>
@@ -125,17 +145,11 @@ public abstract class BaseWebRequest : Behaviour
         Log.Info("jsonbody = " + Secret.MaskJson(bodyData));
     }
 
-    /// <summary>Readies the server for calls (an embedded one starts on first need); the task completes when it can take them. Null: ready at once.</summary>
-    public static Func<Task>? serverReady;
-
-    /// <summary>What the embedded server found wrong with its store at start ("damaged"), told once; null: nothing.</summary>
-    public static Func<string?>? serverNotice;
-    static bool s_noticeShown;
-
     /// <summary>Sends the request; returns the answer text, or null when the call failed (dialog shown, node destroyed).</summary>
     protected async Task<string?> Send()
     {
-        if (serverReady?.Invoke() is { } ready)
+        var server = Main.server;
+        if (server.ready?.Invoke() is { } ready)
         {
             if (!ready.IsCompleted)
             {
@@ -150,9 +164,9 @@ public abstract class BaseWebRequest : Behaviour
                 Node.Destroy(node);
                 return null;
             }
-            if (!s_noticeShown && serverNotice?.Invoke() is { } notice)
+            if (!server.noticeShown && server.notice?.Invoke() is { } notice)
             {
-                s_noticeShown = true;
+                server.noticeShown = true;
                 Log.Warning("account store: " + notice);
                 Main.ShowErro("本机账号数据已损坏，已另存备查并重新建立，请用验证码重新登录");
             }

@@ -5,7 +5,8 @@ namespace ElecExam;
 /// <summary>The start scene: the manager, the screens that exist and the shared dialogs; starting it runs start-up.</summary>
 public static class StartScene
 {
-    public static MainManager Build(World world, AppSettings settings)
+    /// <param name="server">The account server's hooks (an embedded server's); null for a real server.</param>
+    public static MainManager Build(World world, AppSettings settings, ServerHooks? server = null)
     {
         Appearance.Apply(world);
         foreach (var p in settings.Problems()) world.Log.Error("settings: " + p);
@@ -14,6 +15,7 @@ public static class StartScene
         {
             firstUi = (int)MainManager.UI.Login,
             isLogin = true,
+            server = server ?? new ServerHooks(),
         };
         manager.Configure(settings, world.Assets.root, Path.GetFullPath(world.options.dataDir));
 

@@ -235,7 +235,7 @@ public sealed class MainPage : BaseUI
     public void LogOut()
     {
         // The next start asks for a code again: whoever starts the app after a sign-out is not signed in as this learner.
-        if (Main?.UserInfo is { phone.Length: > 0 } info) { var main = Main; SignOuts.SignOut(world, () => main.HostUrl, info.phone); }
+        if (Main?.UserInfo is { phone.Length: > 0 } info) { var main = Main; SignOuts.SignOut(world, () => main.HostUrl, main.server, info.phone); }
         Main?.FoldJournal(); // the record written whole while it is still this learner's
         searchUI?.Reset();
         recordTransferUI?.Close();

@@ -58,7 +58,7 @@ public sealed partial class MainManager
         mLoadQuestionDataEndHandler -= EndDataLoad;
         int yinsi = world.Prefs.GetInt("YINSITAN", 0);
         TellPrefsProblem();
-        SignOuts.RetryPending(world, () => HostUrl);
+        SignOuts.RetryPending(world, () => HostUrl, server);
         if (yinsi == 1 && isLogin)
         {
             UserInfo ??= new UserInfo();
