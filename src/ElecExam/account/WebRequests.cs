@@ -7,11 +7,11 @@ namespace ElecExam;
 /// <summary>Request paths under the server's base URL.</summary>
 public static class WebBaseRequest
 {
-    public static string GetYanZhengRequest = "/qmr_albaba_sms/";
-    public static string YanZhengRequest = "/qmr_code_ver/";
-    public static string EnterRequest = "/qmr_free_logged/";
+    public const string GetYanZhengRequest = "/qmr_albaba_sms/";
+    public const string YanZhengRequest = "/qmr_code_ver/";
+    public const string EnterRequest = "/qmr_free_logged/";
     /// <summary>Sign-out: the device key sent is revoked.</summary>
-    public static string SignOutRequest = "/qmr_sign_out/";
+    public const string SignOutRequest = "/qmr_sign_out/";
 }
 
 public class BaseResponse

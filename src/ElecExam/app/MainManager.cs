@@ -21,7 +21,7 @@ public sealed partial class MainManager : Behaviour
     public Func<DateTime> now = SystemNow;
     public string HostUrl = "";
     public UserInfo? UserInfo;
-    public static int InitEsayValue = 250;
+    public const int InitEsayValue = 250;
     public string questionlibPath = "";
     public string questionRecordPath = "";
     public string knoweledgePath = "";

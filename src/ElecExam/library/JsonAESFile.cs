@@ -9,9 +9,9 @@ public sealed class JsonAESFile
     public string FilePath = "";
     readonly string _password;
     /// <summary>Plaintext size of one piece in the piecewise layout.</summary>
-    public static int encryptSize = 10000000;
+    public const int encryptSize = 10000000;
     /// <summary>Size of one encrypted piece (a piece plus the block that PKCS #7 adds).</summary>
-    public static int decryptSize = 10000016;
+    public const int decryptSize = 10000016;
     /// <summary>The most <see cref="AESSaveFile(string, string)"/> reads of a plain file: 2 MiB.</summary>
     public const int SaveReadSize = 2097152;
 

@@ -8,7 +8,7 @@ namespace ElecExam;
 /// </summary>
 public sealed class XunlianUI : Behaviour
 {
-    public static string word7caution = "7天冲刺计划建议在完成备考训练后开始，若备考训练已完成，请忽略该提示。如需修改计划，可至训练营处。";
+    public const string word7caution = "7天冲刺计划建议在完成备考训练后开始，若备考训练已完成，请忽略该提示。如需修改计划，可至训练营处。";
     public string word_30_14finish1 = "您已完成";
     public string word_30_14finish2 = "天备考训练,可尝试7天冲刺训练计划。";
     public string word_7finish1 = "已完成7天冲刺训练,请选择其他训练计划。";
