@@ -65,7 +65,7 @@ public sealed class Login : BaseUI
     public override void ReSetUI()
     {
         SetState(LoginState.Login);
-        if (world.Prefs.GetInt("YINSITAN", 0) == 0) yinsiTanUI?.SetActive(true);
+        if (PrivacyConsent.Of(world) == Consent.NotAsked) yinsiTanUI?.SetActive(true);
         reGetYanzheng?.node.SetActive(true);
         wordnormal?.SetActive(true);
         LoginPanel?.SetActive(true);
@@ -188,7 +188,7 @@ public sealed class Login : BaseUI
     public void AgreeYinSiTan()
     {
         yinsiTanUI?.SetActive(false);
-        world.Prefs.SetInt("YINSITAN", 1);
+        PrivacyConsent.Agree(world);
         inputAccount?.Focus();
     }
 
@@ -242,4 +242,23 @@ public sealed class Login : BaseUI
             else if (currentState == LoginState.YanZhen) ClickLogin();
         }
     }
+}
+
+/// <summary>The learner's answer to the privacy terms (YinSi), kept in the preferences under <see cref="PrivacyConsent.Key"/>.</summary>
+public enum Consent
+{
+    /// <summary>Not agreed yet: the terms are shown before signing in.</summary>
+    NotAsked = 0,
+    /// <summary>Agreed: the app may sign the last learner in by itself.</summary>
+    Agreed = 1,
+}
+
+/// <summary>Reads and stores the <see cref="Consent"/>.</summary>
+public static class PrivacyConsent
+{
+    public const string Key = "YINSITAN";
+
+    public static Consent Of(World w) => (Consent)w.Prefs.GetInt(Key, (int)Consent.NotAsked);
+
+    public static void Agree(World w) => w.Prefs.SetInt(Key, (int)Consent.Agreed);
 }

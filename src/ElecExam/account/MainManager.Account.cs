@@ -18,7 +18,7 @@ public sealed partial class MainManager
     /// <summary>Answer of the entry request: sign in with the issued code, or show the login screen.</summary>
     public void Enter(EnterResponse response)
     {
-        if (response.Result.is_allow != 0)
+        if (!response.Result.allowed)
         {
             EnterUI((int)UI.Login);
             return;

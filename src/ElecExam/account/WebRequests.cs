@@ -49,7 +49,15 @@ public sealed class EnterRequestBody
     /// <summary>The device key of the last sign-in of this phone on this device.</summary>
     public string device_key = "";
 }
-public sealed class EnterReult { public string code_ver = ""; public int is_allow; public string token = ""; }
+public sealed class EnterReult
+{
+    public string code_ver = "";
+    /// <summary>0 when the device key still signs the learner in; anything else sends him to the code sign-in.</summary>
+    public int is_allow;
+    public string token = "";
+    /// <summary><see cref="is_allow"/> read: the server lets this device sign in by itself.</summary>
+    [JsonIgnore] public bool allowed => is_allow == 0;
+}
 public sealed class EnterResponse : BaseResponse { public EnterReult Result = new(); }
 
 public sealed class SignOutRequestBody

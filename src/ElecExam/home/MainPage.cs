@@ -133,7 +133,7 @@ public sealed class MainPage : BaseUI
         if (wrongQuestionBtn != null) wrongQuestionBtn.interactable = true;
         if (faveriteBtn != null) faveriteBtn.interactable = true;
         help2?.SetActive(false);
-        help1?.SetActive(Main?.record is { pageHelp: 0 });
+        help1?.SetActive(Main?.record is { homeHelpSeen: false });
     }
 
     // ------------------------------------------------ entries
@@ -228,7 +228,7 @@ public sealed class MainPage : BaseUI
         help2?.SetActive(false);
         var main = Main;
         if (main?.record == null) return;
-        main.record.pageHelp = 1;
+        main.record.homeHelpSeen = true;
         main.SaveRecord();
     }
 

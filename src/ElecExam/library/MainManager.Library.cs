@@ -56,10 +56,10 @@ public sealed partial class MainManager
     public void EndDataLoad()
     {
         mLoadQuestionDataEndHandler -= EndDataLoad;
-        int yinsi = world.Prefs.GetInt("YINSITAN", 0);
+        var consent = PrivacyConsent.Of(world);
         TellPrefsProblem();
         SignOuts.RetryPending(world, () => HostUrl, server);
-        if (yinsi == 1 && isLogin)
+        if (consent == Consent.Agreed && isLogin)
         {
             UserInfo ??= new UserInfo();
             UserInfo.phone = world.Prefs.GetString("PHONE", "");

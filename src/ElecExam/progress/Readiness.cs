@@ -129,17 +129,17 @@ public sealed class Readiness
             foreach (var s in log.folded)
             {
                 if (s == null || !_index.TryGetValue(s.id, out int i) || s.n <= 0) continue;
-                _state[i] = new MemoryState(s.s, s.last, s.n, s.lastok == 1);
-                _first[i] = (sbyte)(s.firstok == 1 ? 1 : -1);
+                _state[i] = new MemoryState(s.s, s.last, s.n, s.lastRight);
+                _first[i] = (sbyte)(s.firstRight ? 1 : -1);
                 _answers[i] += s.n;
                 _right[i] += s.right;
-                AddFirst(i, s.firstok == 1, Math.Exp(-perDay * Math.Max(0, now - s.firstat)));
+                AddFirst(i, s.firstRight, Math.Exp(-perDay * Math.Max(0, now - s.firstat)));
             }
         if (log.list != null)
             foreach (var e in log.list)
             {
                 if (e == null || !_index.TryGetValue(e.id, out int i)) continue;
-                bool right = e.ok == 1;
+                bool right = e.isRight;
                 if (_first[i] == 0)
                 {
                     _first[i] = (sbyte)(right ? 1 : -1);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 
 namespace ElecExam;
 
@@ -11,6 +12,8 @@ public sealed class AnswerEntry
     public string id = "";
     public long t;
     public int ok;
+    /// <summary><see cref="ok"/> read: the answer was right.</summary>
+    [JsonIgnore] public bool isRight => ok == 1;
     /// <summary>An <see cref="AnswerMode"/> value.</summary>
     public int m;
 }
@@ -29,6 +32,10 @@ public sealed class AnswerSum
     public long last;
     /// <summary>1 when the last folded answer was right.</summary>
     public int lastok;
+    /// <summary><see cref="firstok"/> read: the question's first answer was right.</summary>
+    [JsonIgnore] public bool firstRight => firstok == 1;
+    /// <summary><see cref="lastok"/> read: the last folded answer was right.</summary>
+    [JsonIgnore] public bool lastRight => lastok == 1;
     /// <summary>Memory stability in days after the last folded answer.</summary>
     public float s;
 }
@@ -104,10 +111,10 @@ public sealed class AnswerLog
                 byId.Add(e.id, s);
                 folded.Add(s);
             }
-            var state = s.n == 0 ? MemoryState.New : new MemoryState(s.s, s.last, s.n, s.lastok == 1);
-            state = MemoryModel.Default.Apply(state, e.t, e.ok == 1);
+            var state = s.n == 0 ? MemoryState.New : new MemoryState(s.s, s.last, s.n, s.lastRight);
+            state = MemoryModel.Default.Apply(state, e.t, e.isRight);
             s.n++;
-            if (e.ok == 1) s.right++;
+            if (e.isRight) s.right++;
             s.last = e.t;
             s.lastok = e.ok;
             s.s = state.Stability;

@@ -6,6 +6,7 @@ namespace ElecExam;
 public sealed class ReCord
 {
     public RecordList list = new();
+    /// <summary>1 once the question screen's first-use help was gone through.</summary>
     public int firstInQuestion;
     public int zhiIndex;
     public int huiIndex;
@@ -24,8 +25,14 @@ public sealed class ReCord
     public XunLianUnit? currentXunlian;
     /// <summary>Finished plans per mode: index = mode − 1.</summary>
     public int[] xunliantimes = new int[3];
+    /// <summary>1 once the home page's first-use help was gone through.</summary>
     public int pageHelp;
+    /// <summary>1 once the caution before a practical task was acknowledged.</summary>
     public int shicaoHelp;
+    /// <summary><see cref="pageHelp"/> read and set: the home help is not shown again.</summary>
+    [JsonIgnore] public bool homeHelpSeen { get => pageHelp != 0; set => pageHelp = value ? 1 : 0; }
+    /// <summary><see cref="shicaoHelp"/> read and set: the task caution is not shown again.</summary>
+    [JsonIgnore] public bool taskCautionSeen { get => shicaoHelp != 0; set => shicaoHelp = value ? 1 : 0; }
     /// <summary>Every answer with its time and mode; older records have none.</summary>
     public AnswerLog answerlog = new();
     /// <summary>The day of the learner's exam ("yyyy-MM-dd"), or "" when not set.</summary>
