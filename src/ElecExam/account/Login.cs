@@ -41,7 +41,7 @@ public sealed class Login : BaseUI
     int _shownLeft = -1;
 
     /// <summary>Wall clock; tests replace it.</summary>
-    public Func<DateTime> now = () => DateTime.Now;
+    public Func<DateTime> now = MainManager.SystemNow;
 
     protected override void Start()
     {

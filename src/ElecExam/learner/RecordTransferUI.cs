@@ -27,6 +27,7 @@ public sealed class RecordTransferUI : Behaviour
     public const string LastExportKey = "LastRecordExport";
 
     MainManager? Main => page?.belongMain;
+    DateTime Now() => (Main?.now ?? MainManager.SystemNow)();
 
     protected override void Awake()
     {
@@ -48,7 +49,7 @@ public sealed class RecordTransferUI : Behaviour
 
     /// <summary>The default export file of the signed-in learner, today.</summary>
     public string DefaultPath()
-        => Path.Combine(baseDir, RecordExport.DefaultFileName(Main?.UserInfo?.phone ?? "", DateTime.Now));
+        => Path.Combine(baseDir, RecordExport.DefaultFileName(Main?.UserInfo?.phone ?? "", Now()));
 
     public void Open()
     {
@@ -84,7 +85,7 @@ public sealed class RecordTransferUI : Behaviour
     {
         try
         {
-            return RecordExport.ResolvePath(input?.text, baseDir, RecordExport.DefaultFileName(Main?.UserInfo?.phone ?? "", DateTime.Now),
+            return RecordExport.ResolvePath(input?.text, baseDir, RecordExport.DefaultFileName(Main?.UserInfo?.phone ?? "", Now()),
                 export, Main?.questionRecordPath);
         }
         catch (RecordTransferException e)
@@ -110,7 +111,7 @@ public sealed class RecordTransferUI : Behaviour
             return;
         }
         string start = field?.text ?? "";
-        try { start = RecordExport.ResolvePath(start, baseDir, RecordExport.DefaultFileName(Main?.UserInfo?.phone ?? "", DateTime.Now), true, null); }
+        try { start = RecordExport.ResolvePath(start, baseDir, RecordExport.DefaultFileName(Main?.UserInfo?.phone ?? "", Now()), true, null); }
         catch (RecordTransferException) { start = baseDir; }
         var choice = new FileChoice(export, export ? "导出学习记录" : "导入学习记录", start);
         world.StartRoutine(async () =>

@@ -10,17 +10,14 @@ public sealed partial class MainManager
     long _readinessAt = long.MinValue;
     AnswerLog? _readinessLog;
 
-    /// <summary>The wall clock (tests set their own).</summary>
-    public Func<DateTime> clock = () => DateTime.Now;
-
     /// <summary>Topic of a question: its outline topic, or its category (practical questions have no outline topic).</summary>
     public static string TopicOf(QuestionInfo q) => q.topic is { Length: > 0 } t ? t : q.title ?? "";
 
     /// <summary>The learner's clock: today as the app counts it (the signed-in day, moved by the developer's next-day button) at the time of day now.</summary>
     public DateTime LearnerNow()
     {
-        var now = clock();
-        return DateText.TryParse(UserInfo?.now_date, out var day) ? day.Date + now.TimeOfDay : now;
+        var at = now();
+        return DateText.TryParse(UserInfo?.now_date, out var day) ? day.Date + at.TimeOfDay : at;
     }
 
     public static AnswerMode ModeOf(int questionMode) => questionMode switch

@@ -228,7 +228,7 @@ public sealed partial class MainManager
         if (applied > 0) Log.Info($"QR the journal's {applied} lines were applied");
         if (damage != null)
         {
-            string aside = PrivateFile.DamagedName(journal, DateTime.Now);
+            string aside = PrivateFile.DamagedName(journal, now());
             try { File.Move(journal, aside); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = journal; Log.Error("the damaged journal cannot be moved aside: " + e.Message); }
             Log.Error($"QR the record's journal is damaged ({damage}); kept as {Path.GetFileName(aside)}");

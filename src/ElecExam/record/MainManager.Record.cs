@@ -191,7 +191,7 @@ public sealed partial class MainManager
     /// <summary>Moves the unusable record aside ("NAME.damaged-TIME"); false (the learner told) when it cannot be moved.</summary>
     bool MoveAside(string path)
     {
-        string aside = Engine.PrivateFile.DamagedName(path, DateTime.Now);
+        string aside = Engine.PrivateFile.DamagedName(path, now());
         try
         {
             if (Directory.Exists(path)) Directory.Move(path, aside);

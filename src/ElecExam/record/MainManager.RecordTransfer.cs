@@ -13,7 +13,7 @@ public sealed partial class MainManager
     {
         if (record == null || _recordRefused || UserInfo == null || !IsRecordPhone(UserInfo.phone))
             throw new RecordTransferException("当前没有可导出的学习记录。", "no record is loaded");
-        RecordExport.WriteFile(path, RecordExport.Write(record, UserInfo.phone, DateTime.Now));
+        RecordExport.WriteFile(path, RecordExport.Write(record, UserInfo.phone, now()));
         Log.Info("record exported to " + path);
     }
 
@@ -30,7 +30,7 @@ public sealed partial class MainManager
         FoldJournal(); // the backup is then the whole of the current progress
         ForgetJournal();
         _loadedDigest = null;
-        var backup = RecordExport.Replace(path, contents.record, DateTime.Now);
+        var backup = RecordExport.Replace(path, contents.record, now());
         Log.Warning($"record imported ({contents.questions} entries); the one it replaced was kept as {(backup == null ? "(none)" : Path.GetFileName(backup))}");
         record = contents.record;
         _recordRefused = false;

@@ -19,7 +19,7 @@ public class ProgressScreenTests
     {
         var app = new TestApp(Fixture.Assets(TwoTopics())).SignedInHome();
         app.manager.UserInfo!.now_date = "2026-03-02 09:00:00";
-        app.manager.clock = () => new DateTime(2026, 3, 2, 9, 0, 0);
+        app.manager.now = () => new DateTime(2026, 3, 2, 9, 0, 0);
         app.manager.record!.firstInQuestion = 1;
         return (app, app.Page(), (QuestionUI)app.manager.GetUI((int)MainManager.UI.QuestionUI)!);
     }
