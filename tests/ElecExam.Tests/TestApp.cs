@@ -3,8 +3,7 @@ using Engine;
 using ElecExam;
 
 // Test classes run in parallel: each app has its own world, and its manager is handed to what its scene builds.
-// Tests of what is process-wide (the cipher's key material, the current folder) are in the collection below, which
-// runs alone.
+// Tests of what is process-wide (the current folder) are in the collection below, which runs alone.
 
 namespace ElecExam.Tests;
 

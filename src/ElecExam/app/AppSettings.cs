@@ -50,13 +50,9 @@ public sealed record AppSettings
     /// <summary>Leaves the cipher values out, so that a logged settings object shows no secret.</summary>
     public override string ToString() => $"AppSettings {{ HostUrl = {HostUrl}, checkweburl = {checkweburl} }}";
 
-    /// <summary>Makes the cipher use this salt and IV.</summary>
-    public void ApplyCipher() => Utils.AES.UseKeyMaterial(DataIV, DataSalt);
+    /// <summary>The cipher's IV and salt.</summary>
+    public Utils.KeyMaterial KeyMaterial => new(DataIV, DataSalt);
 
-    /// <summary>The file layer with this password.</summary>
-    public JsonAESFile CreateFileCipher(Log? log = null)
-    {
-        ApplyCipher();
-        return new JsonAESFile(DataPassword, log);
-    }
+    /// <summary>The file layer with this password, IV and salt.</summary>
+    public JsonAESFile CreateFileCipher(Log? log = null) => new(DataPassword, KeyMaterial, log);
 }

@@ -70,15 +70,16 @@ public sealed partial class MainManager : Behaviour
     /// <summary>The screens, indexed by <see cref="UI"/>.</summary>
     public List<BaseUI> uiList = new();
 
-    /// <summary>The password of the data files.</summary>
+    /// <summary>The password, IV and salt of the data files.</summary>
     string _dataPassword = "";
+    Utils.KeyMaterial _keyMaterial;
 
     /// <summary>Takes the build settings and the two folders; called by the scene builder before the first hook.</summary>
     public void Configure(AppSettings settings, string assetsDir, string dataDir)
     {
         HostUrl = settings.HostUrl;
         _dataPassword = settings.DataPassword;
-        settings.ApplyCipher();
+        _keyMaterial = settings.KeyMaterial;
         questionlibPath = Path.Combine(assetsDir, "Config", "QuestionLibrary2.txt");
         questionRecordPath = Path.TrimEndingDirectorySeparator(dataDir) + Path.DirectorySeparatorChar; // one separator kind per path
         knoweledgePath = Path.Combine(assetsDir, "Config", "Knowledge.txt");

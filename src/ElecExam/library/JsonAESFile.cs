@@ -8,6 +8,7 @@ public sealed class JsonAESFile
     /// <summary>Output path of the last file tool run.</summary>
     public string FilePath = "";
     readonly string _password;
+    readonly Utils.KeyMaterial _material;
     /// <summary>Plaintext size of one piece in the piecewise layout.</summary>
     public const int encryptSize = 10000000;
     /// <summary>Size of one encrypted piece (a piece plus the block that PKCS #7 adds).</summary>
@@ -17,9 +18,10 @@ public sealed class JsonAESFile
 
     readonly Log _log;
 
-    public JsonAESFile(string password, Log? log = null)
+    public JsonAESFile(string password, Utils.KeyMaterial material, Log? log = null)
     {
         _password = password;
+        _material = material;
         _log = log ?? Log.Fallback;
     }
 
@@ -34,7 +36,7 @@ public sealed class JsonAESFile
     public byte[]? AESReadBytes(byte[] data)
     {
         if (data == null || data.Length == 0) return null;
-        return Utils.AES.AESDecrypt(data, _password);
+        return Utils.AES.AESDecrypt(data, _password, _material);
     }
 
     /// <summary>
@@ -44,11 +46,11 @@ public sealed class JsonAESFile
     public ReadOnlySpan<byte> AESDecryptInPlace(byte[] data)
     {
         if (data == null || data.Length == 0) return default;
-        return data.AsSpan(0, Utils.AES.AESDecryptInPlace(data, _password));
+        return data.AsSpan(0, Utils.AES.AESDecryptInPlace(data, _password, _material));
     }
 
     /// <summary>The ciphertext of a text, as the app's files hold it.</summary>
-    public byte[] Encrypt(string text) => Utils.AES.AESEncrypt(Json.Utf8NoBom.GetBytes(text), _password);
+    public byte[] Encrypt(string text) => Utils.AES.AESEncrypt(Json.Utf8NoBom.GetBytes(text), _password, _material);
 
     /// <summary>Encrypts the plain file at <paramref name="path"/> in place.</summary>
     public bool AESSaveFile(string path) => AESSaveFile(path, path);
@@ -95,7 +97,7 @@ public sealed class JsonAESFile
                     var piece = new byte[length];
                     fs.Position = offset;
                     fs.ReadExactly(piece);
-                    ms.Write(Utils.AES.AESDecrypt(piece, _password));
+                    ms.Write(Utils.AES.AESDecrypt(piece, _password, _material));
                 }
             }
             File.WriteAllText(FilePath, Json.Utf8NoBom.GetString(ms.GetBuffer(), 0, (int)ms.Length), Json.Utf8NoBom);

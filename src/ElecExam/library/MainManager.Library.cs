@@ -15,7 +15,7 @@ public sealed partial class MainManager
             // The bank is encrypted for a reason: the log gets sizes and digests, never its text.
             Log.Info("src text=" + Digest(www.bytes));
             // Decrypted over the fetched bytes and parsed from them: no second copy, no string of the whole library.
-            var data = new JsonAESFile(_dataPassword, Log).AESDecryptInPlace(www.bytes);
+            var data = new JsonAESFile(_dataPassword, _keyMaterial, Log).AESDecryptInPlace(www.bytes);
             Log.Info("aes data=" + (www.bytes.Length == 0 ? "(nothing)" : Digest(data)));
             questionLib = www.bytes.Length == 0 ? null : QuestionLibraryReader.Parse(data);
             if (questionLib?.DropEmptyQuestions() is > 0 and var dropped)

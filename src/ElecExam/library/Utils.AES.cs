@@ -3,46 +3,42 @@ using System.Text;
 
 namespace Utils;
 
+/// <summary>The fixed IV and the key-derivation salt of a cipher, each Base64 of 16 bytes (from the app's settings).</summary>
+public readonly record struct KeyMaterial(string IV, string Salt)
+{
+    /// <summary>Leaves the values out, so that a logged cipher shows no secret.</summary>
+    public override string ToString() => "KeyMaterial { … }";
+}
+
 /// <summary>
 /// AES-256-CBC with PKCS #7 padding. The key is derived from a key text and the salt with PBKDF1 (SHA-1,
 /// 100 iterations) stretched past one digest by a counter prefix; the IV is fixed.
 /// </summary>
 public static class AES
 {
-    /// <summary>Base64 of the 16-byte initialisation vector; set once from the app's settings.</summary>
-    public static string IVText { get; set; } = "";
-    /// <summary>Base64 of the 16-byte salt of the key derivation; set once from the app's settings.</summary>
-    public static string SaltText { get; set; } = "";
-
     const int Iterations = 100;
 
-    public static void UseKeyMaterial(string ivBase64, string saltBase64)
-    {
-        IVText = ivBase64;
-        SaltText = saltBase64;
-    }
-
-    public static byte[] AESEncrypt(byte[] EncryptByte, string EncryptKey)
+    public static byte[] AESEncrypt(byte[] EncryptByte, string EncryptKey, KeyMaterial material)
     {
         if (EncryptByte == null || EncryptByte.Length == 0) throw new ArgumentException("明文不得为空");
         if (string.IsNullOrEmpty(EncryptKey)) throw new ArgumentException("密钥不得为空");
-        return Run(EncryptByte, EncryptKey, encrypt: true);
+        return Run(EncryptByte, EncryptKey, material, encrypt: true);
     }
 
-    public static byte[] AESDecrypt(byte[] DecryptByte, string DecryptKey)
+    public static byte[] AESDecrypt(byte[] DecryptByte, string DecryptKey, KeyMaterial material)
     {
         if (DecryptByte == null || DecryptByte.Length == 0) throw new ArgumentException("密文不得为空");
         if (string.IsNullOrEmpty(DecryptKey)) throw new ArgumentException("密钥不得为空");
-        return Run(DecryptByte, DecryptKey, encrypt: false);
+        return Run(DecryptByte, DecryptKey, material, encrypt: false);
     }
 
     /// <summary>Decrypts <paramref name="data"/> over itself; returns the plaintext's length (its first bytes).</summary>
-    public static int AESDecryptInPlace(byte[] data, string key)
+    public static int AESDecryptInPlace(byte[] data, string key, KeyMaterial material)
     {
         if (data == null || data.Length == 0) throw new ArgumentException("密文不得为空");
         if (string.IsNullOrEmpty(key)) throw new ArgumentException("密钥不得为空");
-        byte[] iv = FromBase64(IVText, "initialisation vector");
-        byte[] derived = DeriveKey(key, FromBase64(SaltText, "salt"));
+        byte[] iv = FromBase64(material.IV, "initialisation vector");
+        byte[] derived = DeriveKey(key, FromBase64(material.Salt, "salt"));
         using var aes = Aes.Create();
         try
         {
@@ -56,10 +52,10 @@ public static class AES
         }
     }
 
-    static byte[] Run(byte[] input, string keyText, bool encrypt)
+    static byte[] Run(byte[] input, string keyText, KeyMaterial material, bool encrypt)
     {
-        byte[] iv = FromBase64(IVText, "initialisation vector");
-        byte[] salt = FromBase64(SaltText, "salt");
+        byte[] iv = FromBase64(material.IV, "initialisation vector");
+        byte[] salt = FromBase64(material.Salt, "salt");
         byte[] key = DeriveKey(keyText, salt);
         using var aes = Aes.Create();
         try

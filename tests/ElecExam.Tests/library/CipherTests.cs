@@ -5,12 +5,10 @@ using Utils;
 
 namespace ElecExam.Tests;
 
-[Collection(ProcessWide.Name)]
 public class CipherTests
 {
-    public CipherTests() => Repo.Settings.ApplyCipher();
-
-    static string Password => Repo.Settings.DataPassword;
+    internal static string Password => Repo.Settings.DataPassword;
+    internal static KeyMaterial Key => Repo.Settings.KeyMaterial;
 
     [Theory]
     [InlineData(1, 16)]
@@ -22,9 +20,9 @@ public class CipherTests
     public void CiphertextIsPlaintextPaddedToTheNextBlock(int plain, int cipher)
     {
         var data = Enumerable.Range(0, plain).Select(i => (byte)(i * 7)).ToArray();
-        var enc = AES.AESEncrypt(data, Password);
+        var enc = AES.AESEncrypt(data, Password, Key);
         Assert.Equal(cipher, enc.Length);
-        Assert.Equal(data, AES.AESDecrypt(enc, Password));
+        Assert.Equal(data, AES.AESDecrypt(enc, Password, Key));
     }
 
     [Theory]
@@ -37,7 +35,7 @@ public class CipherTests
     public void EmptyInputOrKeyIsRefusedInputFirst(bool encrypt, int length, string key, string message)
     {
         var data = new byte[length];
-        var e = Assert.Throws<ArgumentException>(() => encrypt ? AES.AESEncrypt(data, key) : AES.AESDecrypt(data, key));
+        var e = Assert.Throws<ArgumentException>(() => encrypt ? AES.AESEncrypt(data, key, Key) : AES.AESDecrypt(data, key, Key));
         Assert.Equal(message, e.Message);
     }
 
@@ -45,11 +43,11 @@ public class CipherTests
     public void AnotherKeyDoesNotGiveThePlaintextBack()
     {
         var plain = Encoding.UTF8.GetBytes("{\"judgelist\":{\"list\":[]}} 低压电工");
-        var enc = AES.AESEncrypt(plain, Password);
+        var enc = AES.AESEncrypt(plain, Password, Key);
         foreach (var other in new[] { Password + "x", "wrong-key-123", Password.ToUpperInvariant() == Password ? "a" : Password.ToUpperInvariant() })
         {
             byte[]? back = null;
-            try { back = AES.AESDecrypt(enc, other); }
+            try { back = AES.AESDecrypt(enc, other, Key); }
             catch (CryptographicException) { }
             Assert.NotEqual(plain, back);
         }
@@ -58,8 +56,8 @@ public class CipherTests
     [Fact]
     public void ACutCiphertextFailsAtTheFinalBlock()
     {
-        var enc = AES.AESEncrypt(new byte[40], Password);
-        Assert.ThrowsAny<CryptographicException>(() => AES.AESDecrypt(enc[..^1], Password));
+        var enc = AES.AESEncrypt(new byte[40], Password, Key);
+        Assert.ThrowsAny<CryptographicException>(() => AES.AESDecrypt(enc[..^1], Password, Key));
     }
 
     [Theory]
@@ -79,20 +77,15 @@ public class CipherTests
     [Fact]
     public void ReadDataOfNothingIsNothingWithoutTouchingTheCipher()
     {
-        string iv = AES.IVText;
-        try
-        {
-            AES.IVText = "not base64!";
-            Assert.Null(new JsonAESFile(Password).AESReadData(Array.Empty<byte>()));
-            Assert.ThrowsAny<CryptographicException>(() => new JsonAESFile(Password).AESReadData(new byte[16]));
-        }
-        finally { AES.IVText = iv; }
+        var broken = new JsonAESFile(Password, Key with { IV = "not base64!" });
+        Assert.Null(broken.AESReadData(Array.Empty<byte>()));
+        Assert.ThrowsAny<CryptographicException>(() => broken.AESReadData(new byte[16]));
     }
 
     [Fact]
     public void ReadDataGivesTheUtf8Text()
     {
-        var f = new JsonAESFile(Password);
+        var f = new JsonAESFile(Password, Key);
         Assert.Equal("{\"a\":\"低压\"}", f.AESReadData(f.Encrypt("{\"a\":\"低压\"}")));
     }
 
@@ -101,7 +94,7 @@ public class CipherTests
     [InlineData("0123456789abcdef")] // a whole block: the padding is a block of its own
     public void DecryptingInPlaceGivesTheSameBytesAsACopy(string text)
     {
-        var f = new JsonAESFile(Password);
+        var f = new JsonAESFile(Password, Key);
         var cipher = f.Encrypt(text);
         var copy = f.AESReadBytes(cipher)!;
         var plain = f.AESDecryptInPlace(cipher);
@@ -132,10 +125,10 @@ public class CipherTests
     {
         var dir = Repo.TempDir("pieces");
         var log = new Log { toConsole = false };
-        var f = new JsonAESFile(Password, log);
+        var f = new JsonAESFile(Password, Key, log);
         var plain = new byte[JsonAESFile.encryptSize];
         Array.Fill(plain, (byte)'a');
-        var enc = AES.AESEncrypt(plain, Password);
+        var enc = AES.AESEncrypt(plain, Password, Key);
         Assert.Equal(JsonAESFile.decryptSize, enc.Length);
         File.WriteAllBytes(Path.Combine(dir, "one.txt"), enc);
         Assert.True(f.AESReadFile(Path.Combine(dir, "one.txt"), Path.Combine(dir, "one.json")));
@@ -147,13 +140,53 @@ public class CipherTests
         Directory.Delete(dir, true);
     }
 
+    [Theory]
+    [InlineData(2097152, true)]
+    [InlineData(2097153, false)]
+    public void SaveFileReadsAtMostTwoMebibytes(int size, bool encrypts)
+    {
+        var dir = Repo.TempDir("cap");
+        var path = Path.Combine(dir, "big.json");
+        var plain = new byte[size];
+        Array.Fill(plain, (byte)'a');
+        File.WriteAllBytes(path, plain);
+        var log = new Log { toConsole = false };
+        var f = new JsonAESFile(Password, Key, log);
+        Assert.Equal(encrypts, f.AESSaveFile(path));
+        if (encrypts)
+        {
+            Assert.Equal(size + 16, new FileInfo(path).Length);
+            Assert.Equal(plain, AES.AESDecrypt(File.ReadAllBytes(path), Password, Key));
+        }
+        else
+        {
+            // Nothing past the first 2 MiB is ever encrypted: the larger file is refused and left as it was.
+            Assert.Equal(plain, File.ReadAllBytes(path));
+            Assert.Single(log.Entries, e => e.level == LogLevel.Error && e.text.StartsWith("Message:", StringComparison.Ordinal));
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void SaveFileOfAMissingFileLogsTheFailure()
+    {
+        var log = new Log { toConsole = false };
+        Assert.False(new JsonAESFile(Password, Key, log).AESSaveFile(Path.Combine(Repo.TempDir("none"), "absent.json")));
+        Assert.Single(log.Entries, e => e.level == LogLevel.Error && e.text.StartsWith("Message:", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The file tools name their outputs against the current folder, which these tests set: they run alone.</summary>
+[Collection(ProcessWide.Name)]
+public class CipherFileToolTests
+{
     [Fact]
     public void FileToolsRoundTripAndNameOutputsFromEitherSeparator()
     {
         var dir = Repo.TempDir("tools");
         var plainPath = Path.Combine(dir, "lib.json");
         File.WriteAllText(plainPath, "\uFEFF{\"k\":\"触电急救\"}");
-        var f = new JsonAESFile(Password);
+        var f = new JsonAESFile(CipherTests.Password, CipherTests.Key);
         Assert.True(f.AESSaveFile(plainPath));
         Assert.Equal(32, new FileInfo(plainPath).Length);
 
@@ -173,40 +206,5 @@ public class CipherTests
         Assert.Equal("a.txt", JsonAESFile.FileNameOf(@"x\y\a.txt"));
         Assert.Equal("a.txt", JsonAESFile.FileNameOf("a.txt"));
         Directory.Delete(dir, true);
-    }
-
-    [Theory]
-    [InlineData(2097152, true)]
-    [InlineData(2097153, false)]
-    public void SaveFileReadsAtMostTwoMebibytes(int size, bool encrypts)
-    {
-        var dir = Repo.TempDir("cap");
-        var path = Path.Combine(dir, "big.json");
-        var plain = new byte[size];
-        Array.Fill(plain, (byte)'a');
-        File.WriteAllBytes(path, plain);
-        var log = new Log { toConsole = false };
-        var f = new JsonAESFile(Password, log);
-        Assert.Equal(encrypts, f.AESSaveFile(path));
-        if (encrypts)
-        {
-            Assert.Equal(size + 16, new FileInfo(path).Length);
-            Assert.Equal(plain, AES.AESDecrypt(File.ReadAllBytes(path), Password));
-        }
-        else
-        {
-            // Nothing past the first 2 MiB is ever encrypted: the larger file is refused and left as it was.
-            Assert.Equal(plain, File.ReadAllBytes(path));
-            Assert.Single(log.Entries, e => e.level == LogLevel.Error && e.text.StartsWith("Message:", StringComparison.Ordinal));
-        }
-        Directory.Delete(dir, true);
-    }
-
-    [Fact]
-    public void SaveFileOfAMissingFileLogsTheFailure()
-    {
-        var log = new Log { toConsole = false };
-        Assert.False(new JsonAESFile(Password, log).AESSaveFile(Path.Combine(Repo.TempDir("none"), "absent.json")));
-        Assert.Single(log.Entries, e => e.level == LogLevel.Error && e.text.StartsWith("Message:", StringComparison.Ordinal));
     }
 }
