@@ -107,7 +107,7 @@ public sealed class ShiCaoUI : Behaviour
         var m = Main;
         if (m?.record != null)
         {
-            m.record.taskCautionSeen = true;
+            m.record.taskCaution = HelpState.Seen;
             m.SaveRecord();
         }
         m?.EnterKaoBan(selectedInfo.ID, KaoBanControl.Mode.Teacher, true, null);
@@ -163,7 +163,7 @@ public sealed class KaoBanUnit : Behaviour
         if (belongcontorl == null || belongcontorl.faults.Count > 0) return;
         var m = shicaoUI?.mainpage?.belongMain;
         if (m == null) return;
-        if (m.record?.taskCautionSeen != true) shicaoUI?.ShowCaution(belongcontorl);
+        if (m.record is null or { taskCaution: HelpState.NotSeen }) shicaoUI?.ShowCaution(belongcontorl);
         else m.EnterKaoBan(belongcontorl.ID, KaoBanControl.Mode.Teacher, true, null);
     }
 }

@@ -133,7 +133,7 @@ public sealed class MainPage : BaseUI
         if (wrongQuestionBtn != null) wrongQuestionBtn.interactable = true;
         if (faveriteBtn != null) faveriteBtn.interactable = true;
         help2?.SetActive(false);
-        help1?.SetActive(Main?.record is { homeHelpSeen: false });
+        help1?.SetActive(Main?.record is { homeHelp: HelpState.NotSeen });
     }
 
     // ------------------------------------------------ entries
@@ -228,7 +228,7 @@ public sealed class MainPage : BaseUI
         help2?.SetActive(false);
         var main = Main;
         if (main?.record == null) return;
-        main.record.homeHelpSeen = true;
+        main.record.homeHelp = HelpState.Seen;
         main.SaveRecord();
     }
 

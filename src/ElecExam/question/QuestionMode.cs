@@ -39,7 +39,8 @@ public enum QuestionState
     BeiTi = 3,
 }
 
-/// <summary>Whether the question screen's first-use help was closed; stored as the record's <c>firstInQuestion</c>.</summary>
+/// <summary>Whether a first-use help or caution was gone through; stored in the record as <c>firstInQuestion</c> (the
+/// question screen), <c>pageHelp</c> (the home page) and <c>shicaoHelp</c> (the caution before a practical task).</summary>
 public enum HelpState
 {
     NotSeen = 0,

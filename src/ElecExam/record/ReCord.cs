@@ -29,10 +29,10 @@ public sealed class ReCord
     public int pageHelp;
     /// <summary>1 once the caution before a practical task was acknowledged.</summary>
     public int shicaoHelp;
-    /// <summary><see cref="pageHelp"/> read and set: the home help is not shown again.</summary>
-    [JsonIgnore] public bool homeHelpSeen { get => pageHelp != 0; set => pageHelp = value ? 1 : 0; }
-    /// <summary><see cref="shicaoHelp"/> read and set: the task caution is not shown again.</summary>
-    [JsonIgnore] public bool taskCautionSeen { get => shicaoHelp != 0; set => shicaoHelp = value ? 1 : 0; }
+    /// <summary><see cref="pageHelp"/> typed.</summary>
+    [JsonIgnore] public HelpState homeHelp { get => (HelpState)pageHelp; set => pageHelp = (int)value; }
+    /// <summary><see cref="shicaoHelp"/> typed.</summary>
+    [JsonIgnore] public HelpState taskCaution { get => (HelpState)shicaoHelp; set => shicaoHelp = (int)value; }
     /// <summary>Every answer with its time and mode; older records have none.</summary>
     public AnswerLog answerlog = new();
     /// <summary>The day of the learner's exam ("yyyy-MM-dd"), or "" when not set.</summary>
