@@ -62,7 +62,7 @@ public class BoardFrame
         _world.Prefs.SetInt("KaoBanHelp", 1);
         _manager = StartScene.Build(_world, GeneratedLibrary.Settings());
         Frames(5);
-        _manager.EnterKaoBan("B40", KaoBanControl.Mode.Teacher, true, null);
+        _manager.EnterKaoBan("B40", BoardMode.Teacher, true, null);
         Frames(5);
         _k = _manager.kaoBanRoot!.GetComponentInChildren<KaoBanControl>()!;
         foreach (var a in _k.board.answerList) _k.board.TryConnect(a.sort1, a.sort2, a.lineColor, out _);
@@ -125,7 +125,7 @@ public class BoardFrame
     [Benchmark]
     public void EnterTheBoard()
     {
-        _manager.EnterKaoBan("B40", KaoBanControl.Mode.Teacher, true, null);
+        _manager.EnterKaoBan("B40", BoardMode.Teacher, true, null);
         _world.Step(1f / 60f);
     }
 }

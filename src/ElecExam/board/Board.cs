@@ -32,8 +32,6 @@ public sealed class Wire
     /// <summary>The end terminal; null while the wire is being laid (its end is the handle).</summary>
     public Terminal? To { get; internal set; }
     public ColorSort Color { get; internal set; }
-    /// <summary>The view of the wire (its curve node), kept by the scene.</summary>
-    public object? view;
 
     public Wire(Terminal from, Terminal? to, ColorSort color) { From = from; To = to; Color = color; }
     public string ToName => To?.Id ?? Board.Handle;
@@ -393,7 +391,7 @@ public sealed partial class Board
         if (signHung && !e.isOn && powerSwtichList.Contains(e)) return false;
         bool wasOn = e.isOn;
         AddAction(circuit.Tap(e, songdianMode, qiedianMode));
-        if (!wasOn && e.isOn && e.electricType != ElectricObject.ElectricType.Light && LiveShorts() is { Count: > 0 } shorts)
+        if (!wasOn && e.isOn && e.electricType != ElectricType.Light && LiveShorts() is { Count: > 0 } shorts)
             Veto($"带短路送电：{string.Join("、", shorts)} 短路");
         return swtichList.Contains(e) || powerSwtichList.Contains(e);
     }

@@ -96,7 +96,7 @@ public sealed class TerminalData
 
 public sealed class ElementData
 {
-    /// <summary>An <see cref="ElectricObject.ElectricType"/> name.</summary>
+    /// <summary>An <see cref="ElectricType"/> name.</summary>
     public string type = "Swtich";
     public bool isOn, isActive, alwaysOn, alwaysOff, noaffectUnActive, relationLink;
     public string beActiveType = "One";
@@ -107,7 +107,7 @@ public sealed class ElementData
     public string songdianActionType = "None";
     public string qiedianActionType = "None";
     public string closelight = "";
-    /// <summary>Lamps: a <see cref="LightObject.LightType"/> name and the elements the rule reads.</summary>
+    /// <summary>Lamps: a <see cref="LightType"/> name and the elements the rule reads.</summary>
     public string lightType = "ChuanLian";
     public List<string> swtichs = new();
     public List<string> ButtonOns = new();
@@ -285,9 +285,9 @@ public static class BoardFiles
         }
         foreach (var (name, e) in elements)
         {
-            if (!Enum.TryParse<ElectricObject.ElectricType>(e.type, out var et) || !Enum.IsDefined(et)) Fault($"\"{e.type}\"", $"element '{name}': unknown type '{e.type}'");
-            if (!Enum.TryParse<ElectricObject.BeActiveType>(e.beActiveType, out var bt) || !Enum.IsDefined(bt)) Fault($"\"{e.beActiveType}\"", $"element '{name}': unknown beActiveType '{e.beActiveType}'");
-            if (e.type == "Light" && (!Enum.TryParse<LightObject.LightType>(e.lightType, out var lt) || !Enum.IsDefined(lt)))
+            if (!Enum.TryParse<ElectricType>(e.type, out var et) || !Enum.IsDefined(et)) Fault($"\"{e.type}\"", $"element '{name}': unknown type '{e.type}'");
+            if (!Enum.TryParse<BeActiveType>(e.beActiveType, out var bt) || !Enum.IsDefined(bt)) Fault($"\"{e.beActiveType}\"", $"element '{name}': unknown beActiveType '{e.beActiveType}'");
+            if (e.type == "Light" && (!Enum.TryParse<LightType>(e.lightType, out var lt) || !Enum.IsDefined(lt)))
                 Fault($"\"{e.lightType}\"", $"lamp '{name}': unknown lightType '{e.lightType}'");
             foreach (var l in e.activeObject.Concat(e.beactivedObject).Concat(e.OffSwtich).Concat(e.OnSwtich)
                          .Concat(e.swtichs).Concat(e.ButtonOns).Concat(e.ButtonCloses))

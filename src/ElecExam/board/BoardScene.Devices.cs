@@ -77,22 +77,22 @@ public static partial class BoardScene
         }
 
         if (d.element is not { } e) return;
-        var type = Enum.Parse<ElectricObject.ElectricType>(e.type);
+        var type = Enum.Parse<ElectricType>(e.type);
         ElectricObject view;
         Node el;
         switch (type)
         {
-            case ElectricObject.ElectricType.Light:
+            case ElectricType.Light:
                 el = LightNode(box, d);
                 view = el.AddComponent<LightObject>();
                 break;
-            case ElectricObject.ElectricType.ButtonOn:
-            case ElectricObject.ElectricType.ButtonClose:
-            case ElectricObject.ElectricType.PushSwtich:
+            case ElectricType.ButtonOn:
+            case ElectricType.ButtonClose:
+            case ElectricType.PushSwtich:
                 el = ButtonNode(box, d);
                 view = el.AddComponent<ElectricObject>();
                 break;
-            case ElectricObject.ElectricType.Power:
+            case ElectricType.Power:
                 el = ToggleNode(box, d);
                 view = el.AddComponent<Power>();
                 break;

@@ -39,3 +39,57 @@ public enum ActionType
     /// <summary>The line tested with a voltage tester; the 禁止合闸，有人工作 sign hung, removed; the meter check before power-on.</summary>
     YanDian = 17, GuaPai = 18, ZhaiPai = 19, CeLiang = 20,
 }
+
+/// <summary>What a circuit element of a board is; board files name it (<c>"type": "Swtich"</c>), so the names are stored.</summary>
+public enum ElectricType
+{
+    /// <summary>A power source (a supply breaker): switched by the learner's tap or by other elements.</summary>
+    Power = 0,
+    /// <summary>A switch that keeps its position.</summary>
+    Swtich = 1,
+    /// <summary>A switch moved by other elements; its look does not follow its position.</summary>
+    PushSwtich = 2,
+    /// <summary>A lamp, or a motor or meter that shows its running state.</summary>
+    Light = 3,
+    /// <summary>A start button: it springs back after the press.</summary>
+    ButtonOn = 4,
+    /// <summary>A stop button.</summary>
+    ButtonClose = 5,
+}
+
+/// <summary>When an element with sources is energised; stored by name in board files (<c>"beActiveType"</c>).</summary>
+public enum BeActiveType
+{
+    /// <summary>When any of its sources is live.</summary>
+    One = 0,
+    /// <summary>When all of its sources are live.</summary>
+    ALL = 1,
+}
+
+/// <summary>The rule that lights a lamp from its switches; stored by name in board files (<c>"lightType"</c>).</summary>
+public enum LightType
+{
+    /// <summary>Series: every switch on.</summary>
+    ChuanLian = 0,
+    /// <summary>Parallel: any switch on.</summary>
+    BingLian = 1,
+    /// <summary>Two-way switches: the first two in different positions.</summary>
+    ShuangLian = 2,
+    /// <summary>A latching contactor: a start button pulls it in, a stop button drops it out.</summary>
+    SP = 3,
+    /// <summary>No switch rule: without switches, lit while it is on itself.</summary>
+    Free = 4,
+    /// <summary>A time relay: acts once its switches have been on for its delay.</summary>
+    YanShi = 5,
+}
+
+/// <summary>How a board is entered: the guided walk-through, practice, or a task of the exam.</summary>
+public enum BoardMode
+{
+    /// <summary>The guided walk-through (no hand-in).</summary>
+    YinDao = 0,
+    /// <summary>Practice: guides, warnings and the answer view.</summary>
+    Teacher = 1,
+    /// <summary>An exam task: the clock runs, no guides or warnings, the result goes to the exam.</summary>
+    Test = 2,
+}

@@ -1,7 +1,3 @@
-using ElectricType = ElecExam.ElectricObject.ElectricType;
-using BeActiveType = ElecExam.ElectricObject.BeActiveType;
-using LightType = ElecExam.LightObject.LightType;
-
 namespace ElecExam;
 
 /// <summary>

@@ -312,7 +312,7 @@ public sealed partial class Board
             if (_byId.TryGetValue(a, out var ta) && _byId.TryGetValue(b, out var tb)) u.Union(_index[ta], _index[tb]);
         // A contactor drawn without an element of its own runs with the board's latching lamp (the motor it starts).
         bool latched = false;
-        foreach (var e in circuit.elements) if (e is LightElement { lightType: LightObject.LightType.SP, lit: true }) latched = true;
+        foreach (var e in circuit.elements) if (e is LightElement { lightType: LightType.SP, lit: true }) latched = true;
         if (latched)
             foreach (var l in links)
                 if (l.Type == LinkType.NO && circuit[l.Device] == null) lit.Add(l.Device);

@@ -8,10 +8,6 @@ namespace ElecExam;
 /// </summary>
 public class ElectricObject : Behaviour
 {
-    public enum ElectricType { Power = 0, Swtich = 1, PushSwtich = 2, Light = 3, ButtonOn = 4, ButtonClose = 5 }
-
-    public enum BeActiveType { One = 0, ALL = 1 }
-
     public KaoBanControl? control;
     public ElecElement model = null!;
     public bool isButton;
@@ -82,8 +78,6 @@ public sealed class Power : ElectricObject
 /// <summary>A lamp (or a motor or meter that shows its running state): "On" lit look, optional "Off" dark look.</summary>
 public sealed class LightObject : ElectricObject
 {
-    public enum LightType { ChuanLian = 0, BingLian = 1, ShuangLian = 2, SP = 3, Free = 4, YanShi = 5 }
-
     public Node? on;
     public Node? off;
     bool _lastLit;

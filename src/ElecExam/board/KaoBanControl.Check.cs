@@ -18,7 +18,7 @@ public sealed partial class KaoBanControl
             return;
         }
         // A start acts on the power it finds now (it springs back otherwise): the breaker's delayed check is run first.
-        if (e.model.electricType == ElectricObject.ElectricType.ButtonOn) Checkdianlu();
+        if (e.model.electricType == ElectricType.ButtonOn) Checkdianlu();
         if (board.Tap(e.model)) ClickCheckdianlu();
     }
 
@@ -33,7 +33,7 @@ public sealed partial class KaoBanControl
         if (board.currentState == State.Edit && board.pickLine != null) board.CancelPending();
         pickMove?.node.SetActive(false);
         bool right = board.CheckAnswerConfirm();
-        if (currentMode == Mode.Test)
+        if (currentMode == BoardMode.Test)
         {
             if (belongpart != null) belongpart.kaobanRight = right;
             LeaveClock();
@@ -95,7 +95,7 @@ public sealed partial class KaoBanControl
         vetoUI?.SetActive(true);
         ConfirmBtn?.node.SetActive(false);
         fixModeInfoUI?.SetActive(false);
-        if (currentMode == Mode.Test)
+        if (currentMode == BoardMode.Test)
         {
             if (belongpart != null) { belongpart.kaobanRight = false; belongpart.veto = why; }
             LeaveClock();

@@ -14,7 +14,7 @@ public sealed partial class KaoBanControl
     {
         LeaveClock();
         belongpart = part;
-        currentMode = Mode.Test;
+        currentMode = BoardMode.Test;
         exam = run;
         if (run == null) return;
         run.Ticked += UpdateTestTime;

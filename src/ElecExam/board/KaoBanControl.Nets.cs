@@ -37,7 +37,7 @@ public sealed partial class KaoBanControl
         if (!showNets || board.answerShown) return;
         foreach (var w in board.CarryingWires())
         {
-            if (w.view is not DrawCurve curve || curve.lineRenderer == null) continue;
+            if (CurveOf(w) is not { lineRenderer: not null } curve) continue;
             var flow = curve.node.GetComponent<CurrentFlow>() ?? curve.node.AddComponent<CurrentFlow>();
             flow.strip = curve.lineRenderer;
             flow.Build(w.Color == ColorSort.Yellow ? Color.Hex("#3D2F00") : Color.white);
@@ -51,7 +51,7 @@ public sealed partial class KaoBanControl
         RefreshFlow();
         var shorts = board.Shorts();
         // An exam warns of nothing: the learner checks the wiring before power-on, or energises the short (a veto item).
-        bool warn = shorts.Count > 0 && !board.answerShown && currentMode != Mode.Test;
+        bool warn = shorts.Count > 0 && !board.answerShown && currentMode != BoardMode.Test;
         shortWarn?.SetActive(warn);
         if (warn && shortWarnTxt != null) shortWarnTxt.text = "短路警告：" + string.Join("、", shorts) + " 已被导线直接连通";
         if (!showNets) return;

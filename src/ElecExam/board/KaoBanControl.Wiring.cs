@@ -111,13 +111,13 @@ public sealed partial class KaoBanControl
     {
         if (t.isHandle) { pickLine?.Draw(false); return; }
         if (t.terminal == null) return;
-        foreach (var w in t.terminal.lines) (w.view as DrawCurve)?.Draw(false);
+        foreach (var w in t.terminal.lines) CurveOf(w)?.Draw(false);
     }
 
     /// <summary>Redraws every wire of the learner; wires whose ends did not move keep their points.</summary>
     public void UpdateLineDraw()
     {
-        foreach (var w in board.wires) (w.view as DrawCurve)?.Draw(false);
+        foreach (var w in board.wires) CurveOf(w)?.Draw(false);
     }
 
     void OnWireChanged(WireChange change, Wire w)
@@ -136,7 +136,7 @@ public sealed partial class KaoBanControl
                     pickMove.node.anchoredPosition = rt.anchoredPosition + new Vector2(2 * size.X, -2 * size.Y);
                     var curve = NewCurve(w.Color, lineRoot);
                     if (curve == null) return;
-                    w.view = curve;
+                    _curves[w] = curve;
                     curve.InitStart(from, pickMove, this);
                     pickMove.ChangeColor(w.Color);
                     from.ChangeColor(w.Color);
@@ -147,12 +147,12 @@ public sealed partial class KaoBanControl
                     var from = View(w.From);
                     var to = View(w.To);
                     if (from == null || to == null) return;
-                    if (w.view is not DrawCurve curve)
+                    if (CurveOf(w) is not { } curve)
                     {
                         if (lineRoot == null) return;
                         curve = NewCurve(w.Color, lineRoot)!;
                         if (curve == null) return;
-                        w.view = curve;
+                        _curves[w] = curve;
                     }
                     curve.InitEnd(from, to, this, w.Color);
                     from.ChangeColor(w.Color);
@@ -161,11 +161,11 @@ public sealed partial class KaoBanControl
                     break;
                 }
             case WireChange.Recolored:
-                (w.view as DrawCurve)?.ChangeColor(w.Color);
+                CurveOf(w)?.ChangeColor(w.Color);
                 break;
             case WireChange.Removed:
-                (w.view as DrawCurve)?.Clean();
-                w.view = null;
+                CurveOf(w)?.Clean();
+                _curves.Remove(w);
                 if (board.pickLine == null) pickMove?.node.SetActive(false);
                 break;
         }

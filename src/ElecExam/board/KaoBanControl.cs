@@ -11,13 +11,11 @@ namespace ElecExam;
 /// </summary>
 public sealed partial class KaoBanControl : BaseUI
 {
-    public enum Mode { YinDao = 0, Teacher = 1, Test = 2 }
-
     public string ID = "";
     public string kaoBanName = "";
     public Text? titleNameTxt;
     public string fixmodeWord = "（请补全接线）";
-    public Mode currentMode = Mode.Teacher;
+    public BoardMode currentMode = BoardMode.Teacher;
     public TestPart? belongpart;
     public Button? returnBtn;
     public Node? btnRoot;
@@ -85,6 +83,8 @@ public sealed partial class KaoBanControl : BaseUI
 
     readonly Dictionary<Terminal, LinekBtn> _views = new();
     readonly List<DrawCurve> _answerCurves = new();
+    /// <summary>One curve per wire of the learner, kept here so the model holds no scene nodes.</summary>
+    readonly Dictionary<Wire, DrawCurve> _curves = new();
     MainManager? Main => belongMain;
     bool _netsDirty = true;
 
@@ -92,7 +92,10 @@ public sealed partial class KaoBanControl : BaseUI
     public ColorSort currentColorsort => board.currentColorsort;
     public bool islinked => board.islinked;
     public LinekBtn? pickStart => board.pickLine != null ? View(board.pickLine.From) : null;
-    public DrawCurve? pickLine => board.pickLine?.view as DrawCurve;
+    public DrawCurve? pickLine => CurveOf(board.pickLine);
+
+    /// <summary>The curve drawn for a wire of the model (null: none, or no wire).</summary>
+    public DrawCurve? CurveOf(Wire? w) => w != null && _curves.TryGetValue(w, out var c) ? c : null;
 
     public Color WireColor(ColorSort c) => (int)c < wireColors.Length ? wireColors[(int)c] : Color.grey;
 
@@ -128,7 +131,7 @@ public sealed partial class KaoBanControl : BaseUI
         foreach (var l in lightsList) l.control = this;
         board.actionList.Clear();
         ChoseColor(ColorSort.None);
-        if (currentMode == Mode.YinDao) ConfirmBtn?.node.SetActive(false);
+        if (currentMode == BoardMode.YinDao) ConfirmBtn?.node.SetActive(false);
         OpenDianLuBtn?.onClick.AddPersistentListener(OpenDianlu);
         CloseDianLuBtn?.onClick.AddPersistentListener(CloseDianlu);
         StepsBtn?.onClick.AddPersistentListener(ToggleSteps);
@@ -182,7 +185,7 @@ public sealed partial class KaoBanControl : BaseUI
 
     public override void ReSetUI()
     {
-        if (currentMode != Mode.Test) ReSetAnswer();
+        if (currentMode != BoardMode.Test) ReSetAnswer();
         else if (belongpart is { state: PartState.End }) FuPan();
         else
         {
@@ -193,20 +196,20 @@ public sealed partial class KaoBanControl : BaseUI
 
     public void ReSetAnswer()
     {
-        if (currentMode == Mode.Test)
+        if (currentMode == BoardMode.Test)
         {
             returnBtn?.node.SetActive(false);
             timecountUI?.SetActive(true);
         }
         else timecountUI?.SetActive(false);
-        foreach (var g in guides) g.SetActive(currentMode != Mode.Test);
+        foreach (var g in guides) g.SetActive(currentMode != BoardMode.Test);
         foreach (var b in btnList) b.HideErro();
         erroList.Clear();
         AgainBtn?.node.SetActive(false);
         lineRootRight?.SetActive(false);
         ShowLinekBtnRight(false);
         lineRoot?.SetActive(true);
-        ConfirmBtn?.node.SetActive(currentMode != Mode.YinDao || _started);
+        ConfirmBtn?.node.SetActive(currentMode != BoardMode.YinDao || _started);
         AnswerUI?.SetActive(false);
         LookAnswerBtn?.node.SetActive(false);
         CloseAnswerBtn?.node.SetActive(false);
@@ -265,7 +268,7 @@ public sealed partial class KaoBanControl : BaseUI
     public void OpenDianlu()
     {
         dianluSteps?.SetActive(false);
-        bool exam = currentMode == Mode.Test;
+        bool exam = currentMode == BoardMode.Test;
         StepsBtn?.node.SetActive(!exam && dianluSteps != null);
         if (StepsBtn != null) Ui.SetLabel(StepsBtn, "接线步骤");
         dianluUI?.SetActive(true);
@@ -274,7 +277,7 @@ public sealed partial class KaoBanControl : BaseUI
     /// <summary>Swaps the diagram for the wiring steps and back (practice).</summary>
     public void ToggleSteps()
     {
-        if (currentMode == Mode.Test || dianluSteps == null) return;
+        if (currentMode == BoardMode.Test || dianluSteps == null) return;
         bool show = !dianluSteps.activeSelf;
         dianluSteps.SetActive(show);
         if (StepsBtn != null) Ui.SetLabel(StepsBtn, show ? "电路图" : "接线步骤");
@@ -283,7 +286,7 @@ public sealed partial class KaoBanControl : BaseUI
     public void CloseDianlu() => dianluUI?.SetActive(false);
 
     public void ReturnToSelect()
-        => Main?.OutKaoBan(currentMode == Mode.Test ? (int)MainManager.UI.QuestionUI : (int)MainManager.UI.MainPage);
+        => Main?.OutKaoBan(currentMode == BoardMode.Test ? (int)MainManager.UI.QuestionUI : (int)MainManager.UI.MainPage);
 
     float _tipUntil;
 

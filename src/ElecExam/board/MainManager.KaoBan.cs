@@ -12,7 +12,7 @@ public sealed partial class MainManager
     /// Enters a wiring board: landscape, and either the kept board of that ID re-shown and reset (exam review), or
     /// a fresh clone of its template with two new wire groups.
     /// </summary>
-    public void EnterKaoBan(string kaobanId, KaoBanControl.Mode mode, bool setNew, TestPart? part, ExamRun? exam = null)
+    public void EnterKaoBan(string kaobanId, BoardMode mode, bool setNew, TestPart? part, ExamRun? exam = null)
     {
         HideAllUi();
         ChangeScreenHeng();
@@ -49,7 +49,7 @@ public sealed partial class MainManager
         }
         board.lineCamera = lineCamera;
         AimLineCamera(board);
-        if (mode == KaoBanControl.Mode.Test && part != null) board.SetTestMode(part, exam);
+        if (mode == BoardMode.Test && part != null) board.SetTestMode(part, exam);
         board.ReSetUI();
     }
 

@@ -97,7 +97,7 @@ public sealed class ShiCaoUI : Behaviour
     {
         helpUI?.node.SetActive(false);
         if (selectedInfo == null) return;
-        Main?.EnterKaoBan(selectedInfo.ID, KaoBanControl.Mode.Teacher, true, null);
+        Main?.EnterKaoBan(selectedInfo.ID, BoardMode.Teacher, true, null);
     }
 
     public void StartShiCaoNoCaution()
@@ -110,7 +110,7 @@ public sealed class ShiCaoUI : Behaviour
             m.record.taskCaution = HelpState.Seen;
             m.SaveRecord();
         }
-        m?.EnterKaoBan(selectedInfo.ID, KaoBanControl.Mode.Teacher, true, null);
+        m?.EnterKaoBan(selectedInfo.ID, BoardMode.Teacher, true, null);
     }
 }
 
@@ -164,7 +164,7 @@ public sealed class KaoBanUnit : Behaviour
         var m = shicaoUI?.mainpage?.belongMain;
         if (m == null) return;
         if (m.record is null or { taskCaution: HelpState.NotSeen }) shicaoUI?.ShowCaution(belongcontorl);
-        else m.EnterKaoBan(belongcontorl.ID, KaoBanControl.Mode.Teacher, true, null);
+        else m.EnterKaoBan(belongcontorl.ID, BoardMode.Teacher, true, null);
     }
 }
 

@@ -426,7 +426,7 @@ public partial class QuestionUI
         // The board's own exam time runs the part's clock.
         part.boardMinutes = main.GetKaoBan(id)?.examMinutes ?? 0;
         entered = true;
-        main.EnterKaoBan(id, KaoBanControl.Mode.Test, true, part, examRun);
+        main.EnterKaoBan(id, BoardMode.Test, true, part, examRun);
         StartTestPart();
     }
 
@@ -436,6 +436,6 @@ public partial class QuestionUI
         var main = Main;
         if (main == null || part.loadedShiCaoID.Length == 0 || main.GetKaoBan(part.loadedShiCaoID) == null) return;
         shown = true;
-        main.EnterKaoBan(part.loadedShiCaoID, KaoBanControl.Mode.Test, false, null);
+        main.EnterKaoBan(part.loadedShiCaoID, BoardMode.Test, false, null);
     }
 }

@@ -167,8 +167,8 @@ public class BoardModelTests
     public void PowerOnTaskLogsLinkedAndSwitchesOnceInOrder()
     {
         var c = new Circuit();
-        var s1 = c.Add(new ElecElement("S1", ElectricObject.ElectricType.Swtich) { isActive = true, songdianActionType = ActionType.He1 });
-        var s2 = c.Add(new ElecElement("S2", ElectricObject.ElectricType.Swtich) { isActive = true, songdianActionType = ActionType.He2 });
+        var s1 = c.Add(new ElecElement("S1", ElectricType.Swtich) { isActive = true, songdianActionType = ActionType.He1 });
+        var s2 = c.Add(new ElecElement("S2", ElectricType.Swtich) { isActive = true, songdianActionType = ActionType.He2 });
         var b = new Board("T", c) { songdianMode = true };
         foreach (var n in new[] { "A", "B" }) b.AddTerminal(n);
         b.answerList.Add(new AnswerUnit("A", "B", ColorSort.Red));
@@ -195,8 +195,8 @@ public class BoardModelTests
     public void PowerCutTaskStartsWiredAndNeedsEveryWireOffInOrder()
     {
         var c = new Circuit();
-        var qf = c.Add(new ElecElement("QF", ElectricObject.ElectricType.Swtich) { isActive = true, qiedianActionType = ActionType.Duan2 });
-        var s1 = c.Add(new ElecElement("S1", ElectricObject.ElectricType.Swtich) { qiedianActionType = ActionType.Duan1 });
+        var qf = c.Add(new ElecElement("QF", ElectricType.Swtich) { isActive = true, qiedianActionType = ActionType.Duan2 });
+        var s1 = c.Add(new ElecElement("S1", ElectricType.Swtich) { qiedianActionType = ActionType.Duan1 });
         s1.beactivedObject.Add(qf);
         var b = new Board("T", c) { qiedianMode = true };
         foreach (var n in new[] { "A", "B", "C", "D" }) b.AddTerminal(n);
@@ -229,7 +229,7 @@ public class BoardModelTests
     public void TheCircuitClosesOnlyWithTheWiringCompleteAndEveryPowerSwitchLive()
     {
         var c = new Circuit();
-        var qf = c.Add(new ElecElement("QF", ElectricObject.ElectricType.Swtich) { isActive = true });
+        var qf = c.Add(new ElecElement("QF", ElectricType.Swtich) { isActive = true });
         var b = new Board("T", c);
         b.AddTerminal("A"); b.AddTerminal("B");
         b.answerList.Add(new AnswerUnit("A", "B", ColorSort.Red));

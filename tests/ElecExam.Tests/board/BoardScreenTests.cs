@@ -22,7 +22,7 @@ public class BoardScreenTests
         return app.SignIn();
     }
 
-    static KaoBanControl Enter(TestApp app, string id, KaoBanControl.Mode mode = KaoBanControl.Mode.Teacher, TestPart? part = null, ExamRun? exam = null)
+    static KaoBanControl Enter(TestApp app, string id, BoardMode mode = BoardMode.Teacher, TestPart? part = null, ExamRun? exam = null)
     {
         app.manager.EnterKaoBan(id, mode, true, part, exam);
         app.Frames(3);
@@ -61,7 +61,7 @@ public class BoardScreenTests
 
         // A laid wire keeps its points in board units while the view zooms and pans.
         k.board.TryConnect("QF_2", "S1_L", ColorSort.Red, out _);
-        var curve = (DrawCurve)k.board.wires[0].view!;
+        var curve = k.CurveOf(k.board.wires[0])!;
         var points = curve.lineRenderer!.points.ToArray();
         int rebuilds = curve.rebuilds;
 
@@ -90,7 +90,7 @@ public class BoardScreenTests
         var k = Enter(app, "SC01");
         k.ChoseColor(ColorSort.Blue);
         k.board.TryConnect("XT_N", "QF_3", ColorSort.Blue, out _);
-        var first = (DrawCurve)k.board.wires[0].view!;
+        var first = k.CurveOf(k.board.wires[0])!;
         int before = first.rebuilds;
         var a = k.btnRoot!.Find("QF_4")!.position;
         var b = k.btnRoot!.Find("HL_N")!.position;
@@ -127,7 +127,7 @@ public class BoardScreenTests
         var run = new ExamRun(new List<TestPart> { part }, Bank.YingHui, 60, () => app.world.Time.time);
         run.Start();
         part.state = PartState.Processing;
-        var k = Enter(app, "SC01", KaoBanControl.Mode.Test, part, run);
+        var k = Enter(app, "SC01", BoardMode.Test, part, run);
         run.StartClock();
         Assert.False(k.returnBtn!.node.activeSelf);
         Assert.True(k.timecountUI!.activeSelf);
@@ -156,7 +156,7 @@ public class BoardScreenTests
 
         // The review shows the same board with its wiring, marks and the answer button, and no confirm.
         part.state = PartState.End;
-        app.manager.EnterKaoBan("SC01", KaoBanControl.Mode.Test, false, null);
+        app.manager.EnterKaoBan("SC01", BoardMode.Test, false, null);
         app.Frames(2);
         Assert.Same(k, app.manager.kaoBanRoot!.GetComponentInChildren<KaoBanControl>());
         Assert.Equal(5, k.board.wires.Count);
@@ -169,7 +169,7 @@ public class BoardScreenTests
         var run2 = new ExamRun(new List<TestPart> { part2 }, Bank.YingHui, 60, () => app.world.Time.time);
         run2.Start();
         part2.state = PartState.Processing;
-        var k2 = Enter(app, "SC07", KaoBanControl.Mode.Test, part2, run2);
+        var k2 = Enter(app, "SC07", BoardMode.Test, part2, run2);
         k2.board.TryConnect("XT_L1", "QF_1", ColorSort.Yellow, out _);
         run2.StartClock();
         app.Frames(3);
@@ -193,7 +193,7 @@ public class BoardScreenTests
     {
         var app = App();
         var part = new TestPart { partType = TestPartType.YingHuiBase, state = PartState.Processing, MaxScore = 40 };
-        var k = Enter(app, id, KaoBanControl.Mode.Test, part);
+        var k = Enter(app, id, BoardMode.Test, part);
         var wires = k.board.answerList.Select(a => (a: a.sort1, z: a.sort2, c: a.lineColor)).ToList();
         foreach (var ch in changes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -244,24 +244,24 @@ public class BoardScreenTests
     }
 
     [Theory]
-    [InlineData(KaoBanControl.Mode.Test)]
-    [InlineData(KaoBanControl.Mode.Teacher)]
-    public void EnergisingAShortEndsTheTaskWithZeroAndSaysWhy(KaoBanControl.Mode mode)
+    [InlineData(BoardMode.Test)]
+    [InlineData(BoardMode.Teacher)]
+    public void EnergisingAShortEndsTheTaskWithZeroAndSaysWhy(BoardMode mode)
     {
         var app = App();
         var part = new TestPart { partType = TestPartType.YingHuiBase, state = PartState.Processing, MaxScore = 40 };
-        var k = Enter(app, "SC01", mode, mode == KaoBanControl.Mode.Test ? part : null);
+        var k = Enter(app, "SC01", mode, mode == BoardMode.Test ? part : null);
         foreach (var a in k.board.answerList) Assert.True(k.board.TryConnect(a.sort1, a.sort2, a.lineColor, out _));
         Assert.True(k.board.TryConnect("XT_L", "XT_N", ColorSort.Red, out _));
         app.Frames(2);
-        Assert.Equal(mode != KaoBanControl.Mode.Test, k.shortWarn!.activeSelf); // practice warns of the short, an exam does not
+        Assert.Equal(mode != BoardMode.Test, k.shortWarn!.activeSelf); // practice warns of the short, an exam does not
         k.board.Tap(k.board.circuit["QF"]!);
         app.Frames(2);
         Assert.True(k.vetoUI!.activeInHierarchy);
         Assert.Equal("否决项：带短路送电：L–N 短路，本题记 0 分", k.vetoTxt!.text);
         Assert.False(k.ConfirmBtn!.node.activeSelf);
         Assert.False(k.board.TryConnect("S1_L", "XT_L", ColorSort.Red, out _)); // the task has ended
-        if (mode == KaoBanControl.Mode.Teacher)
+        if (mode == BoardMode.Teacher)
         {
             Assert.True(k.AgainBtn!.node.activeSelf);
             k.ReSetAnswer();
@@ -411,14 +411,14 @@ public class BoardScreenTests
     }
 
     [Theory]
-    [InlineData(540, 960, KaoBanControl.Mode.Teacher)]
-    [InlineData(540, 960, KaoBanControl.Mode.Test)]
-    [InlineData(768, 1024, KaoBanControl.Mode.Test)]
-    [InlineData(1080, 2340, KaoBanControl.Mode.Test)]
-    public void TheLongestTitleFitsBetweenTheBarsButtonsWithAndWithoutTheExamClock(int w, int h, KaoBanControl.Mode mode)
+    [InlineData(540, 960, BoardMode.Teacher)]
+    [InlineData(540, 960, BoardMode.Test)]
+    [InlineData(768, 1024, BoardMode.Test)]
+    [InlineData(1080, 2340, BoardMode.Test)]
+    public void TheLongestTitleFitsBetweenTheBarsButtonsWithAndWithoutTheExamClock(int w, int h, BoardMode mode)
     {
         var app = App(w, h);
-        var part = mode == KaoBanControl.Mode.Test ? new TestPart { partType = TestPartType.YingHuiBase, state = PartState.Processing } : null;
+        var part = mode == BoardMode.Test ? new TestPart { partType = TestPartType.YingHuiBase, state = PartState.Processing } : null;
         var k = Enter(app, "SC10", mode, part); // the completion task: its name and "（请补全接线）"
         Assert.EndsWith(k.fixmodeWord, k.titleNameTxt!.text);
         AssertTitleFits(k, app.world.canvasScale);

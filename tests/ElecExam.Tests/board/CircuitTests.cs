@@ -1,6 +1,4 @@
 using ElecExam;
-using ElectricType = ElecExam.ElectricObject.ElectricType;
-using LightType = ElecExam.LightObject.LightType;
 
 namespace ElecExam.Tests;
 

@@ -13,13 +13,13 @@ public class CurrentFlowTests
         Directory.CreateDirectory(boards);
         foreach (var f in Directory.GetFiles(Path.Combine(Repo.Assets, BoardFile.Folder))) File.Copy(f, Path.Combine(boards, Path.GetFileName(f)));
         var app = new TestApp(assets, world => world.Prefs.SetInt("KaoBanHelp", 1)).SignIn();
-        app.manager.EnterKaoBan(id, KaoBanControl.Mode.Teacher, true, null);
+        app.manager.EnterKaoBan(id, BoardMode.Teacher, true, null);
         app.Frames(3);
         return (app, app.manager.kaoBanRoot!.GetComponentInChildren<KaoBanControl>()!);
     }
 
     static List<string> Flowing(KaoBanControl k)
-        => k.board.wires.Where(w => (w.view as DrawCurve)?.node.children.Any(c => c.name == "Flow" && c.activeInHierarchy) == true)
+        => k.board.wires.Where(w => k.CurveOf(w)?.node.children.Any(c => c.name == "Flow" && c.activeInHierarchy) == true)
             .Select(w => $"{w.From.Id}-{w.To!.Id}").ToList();
 
     static void Tap(TestApp app, KaoBanControl k, string element)
@@ -71,7 +71,7 @@ public class CurrentFlowTests
         Assert.Contains("FR_96-XT_N", flowing);
         Assert.DoesNotContain("XT_PE-M_PE", flowing);
         // the flow points move along their wire
-        var dot = ((DrawCurve)k.board.wires.First(w => w.From.Id == "FR_2").view!).node.children.First(c => c.name == "Flow");
+        var dot = k.CurveOf(k.board.wires.First(w => w.From.Id == "FR_2"))!.node.children.First(c => c.name == "Flow");
         var before = dot.anchoredPosition;
         app.Frames(10);
         Assert.NotEqual(before, dot.anchoredPosition);
@@ -99,7 +99,7 @@ public class CurrentFlowTests
         app.Frames(30);
         Assert.NotEqual(firstShown, arrows.normalArrowlist[0].activeSelf);
 
-        app.manager.EnterKaoBan("SC08", KaoBanControl.Mode.Test, true, new TestPart());
+        app.manager.EnterKaoBan("SC08", BoardMode.Test, true, new TestPart());
         app.Frames(3);
         var exam = app.manager.kaoBanRoot!.GetComponentInChildren<KaoBanControl>()!;
         Assert.NotEmpty(exam.guides);

@@ -98,9 +98,9 @@ public class SchematicTests
         Directory.CreateDirectory(boards);
         foreach (var f in Directory.GetFiles(Path.Combine(Repo.Assets, BoardFile.Folder))) File.Copy(f, Path.Combine(boards, Path.GetFileName(f)));
         var app = new TestApp(assets, world => world.Prefs.SetInt("KaoBanHelp", 1)).SignIn();
-        foreach (var mode in new[] { KaoBanControl.Mode.Teacher, KaoBanControl.Mode.Test })
+        foreach (var mode in new[] { BoardMode.Teacher, BoardMode.Test })
         {
-            app.manager.EnterKaoBan("SC07", mode, true, mode == KaoBanControl.Mode.Test ? new TestPart() : null);
+            app.manager.EnterKaoBan("SC07", mode, true, mode == BoardMode.Test ? new TestPart() : null);
             app.Frames(3);
             var k = app.manager.kaoBanRoot!.GetComponentInChildren<KaoBanControl>()!;
             k.OpenDianlu();
@@ -110,9 +110,9 @@ public class SchematicTests
             Assert.True(drawing.activeInHierarchy);
             Assert.True(drawing.GetComponent<Polylines>()!.strokes.Count > 40);
             Assert.Contains(drawing.children, c => c.GetComponent<Text>()?.text == "SB2");
-            Assert.Equal(mode != KaoBanControl.Mode.Test, k.StepsBtn!.node.activeInHierarchy);
+            Assert.Equal(mode != BoardMode.Test, k.StepsBtn!.node.activeInHierarchy);
             k.ToggleSteps();
-            Assert.Equal(mode != KaoBanControl.Mode.Test, k.dianluSteps!.activeInHierarchy);
+            Assert.Equal(mode != BoardMode.Test, k.dianluSteps!.activeInHierarchy);
             k.CloseDianlu();
         }
     }

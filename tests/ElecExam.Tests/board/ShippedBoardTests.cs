@@ -441,7 +441,7 @@ public class ShippedBoardTests
             Taps(b, tap);
             Frame(b);
             Assert.True(lit == Lit(b), $"after {tap}: {Lit(b)} instead of {lit}");
-            Assert.DoesNotContain(b.circuit.elements, e => e.electricType == ElectricObject.ElectricType.ButtonClose && e.isOn);
+            Assert.DoesNotContain(b.circuit.elements, e => e.electricType == ElectricType.ButtonClose && e.isOn);
         }
     }
 

@@ -452,7 +452,7 @@ public class ExamScreenTests
         q.jiaoJuan!.NextPartHandler();
         app.Frames(3);
         var board = app.manager.kaoBanRoot!.GetComponentInChildren<KaoBanControl>()!;
-        Assert.Equal(KaoBanControl.Mode.Test, board.currentMode);
+        Assert.Equal(BoardMode.Test, board.currentMode);
         // The drawn board's own time runs the clock; the paper's configured time is left as it stands.
         Assert.Equal((25f, 0.05f), (board.belongpart!.MaxTime, board.belongpart.boardMinutes));
         Assert.True(board.helpUI!.node.activeInHierarchy);
