@@ -510,5 +510,5 @@ public sealed partial class Board
         return found;
     }
 
-    static char Kind(string net) => net == "N" ? 'N' : net == "PE" ? 'E' : 'L';
+    static char Kind(string net) => net == Conductor.N ? 'N' : net == Conductor.PE ? 'E' : 'L';
 }

@@ -281,22 +281,22 @@ public static class BoardFiles
         foreach (var n in b.lightsList)
         {
             Elem(n, "lightsList");
-            if (elements.TryGetValue(n, out var le) && le.type != "Light") Fault($"\"{n}\"", $"lightsList: '{n}' is not a lamp");
+            if (elements.TryGetValue(n, out var le) && le.type != nameof(ElectricType.Light)) Fault($"\"{n}\"", $"lightsList: '{n}' is not a lamp");
         }
         foreach (var (name, e) in elements)
         {
             if (!Enum.TryParse<ElectricType>(e.type, out var et) || !Enum.IsDefined(et)) Fault($"\"{e.type}\"", $"element '{name}': unknown type '{e.type}'");
             if (!Enum.TryParse<BeActiveType>(e.beActiveType, out var bt) || !Enum.IsDefined(bt)) Fault($"\"{e.beActiveType}\"", $"element '{name}': unknown beActiveType '{e.beActiveType}'");
-            if (e.type == "Light" && (!Enum.TryParse<LightType>(e.lightType, out var lt) || !Enum.IsDefined(lt)))
+            if (e.type == nameof(ElectricType.Light) && (!Enum.TryParse<LightType>(e.lightType, out var lt) || !Enum.IsDefined(lt)))
                 Fault($"\"{e.lightType}\"", $"lamp '{name}': unknown lightType '{e.lightType}'");
             foreach (var l in e.activeObject.Concat(e.beactivedObject).Concat(e.OffSwtich).Concat(e.OnSwtich)
                          .Concat(e.swtichs).Concat(e.ButtonOns).Concat(e.ButtonCloses))
                 Elem(l, $"element '{name}'");
             if (e.closelight.Length > 0) Elem(e.closelight, $"element '{name}' closelight");
-            if (e.type == "Light" && e.lightType == "YanShi" && (e.delay <= 0 || e.swtichs.Count == 0))
+            if (e.type == nameof(ElectricType.Light) && e.lightType == nameof(LightType.YanShi) && (e.delay <= 0 || e.swtichs.Count == 0))
                 Fault($"\"{name}\"", $"time relay '{name}' without a delay or a switch");
             foreach (var l in e.interlock)
-                if (l == name || (elements.TryGetValue(l, out var le2) && le2.type != "Light") || e.type != "Light")
+                if (l == name || (elements.TryGetValue(l, out var le2) && le2.type != nameof(ElectricType.Light)) || e.type != nameof(ElectricType.Light))
                     Fault($"\"{l}\"", $"element '{name}': interlock with '{l}', which is not another lamp");
                 else Elem(l, $"element '{name}' interlock");
             foreach (var a in new[] { e.songdianActionType, e.qiedianActionType })
@@ -356,9 +356,9 @@ public static class BoardFiles
             }
         }
         foreach (var t in b.tools)
-            if (t is not ("tester" or "sign" or "meter")) Fault($"\"{t}\"", $"tools: unknown tool '{t}'");
-        if (b.signAtStart && !b.tools.Contains("sign")) Fault("\"signAtStart\"", "signAtStart without the sign among the tools");
-        if (b.tools.Contains("sign") && b.powerSwtichList.Count == 0) Fault("\"tools\"", "tools: a sign with no power switch to hang it on");
+            if (t is not (BoardTool.Tester or BoardTool.Sign or BoardTool.Meter)) Fault($"\"{t}\"", $"tools: unknown tool '{t}'");
+        if (b.signAtStart && !b.tools.Contains(BoardTool.Sign)) Fault("\"signAtStart\"", "signAtStart without the sign among the tools");
+        if (b.tools.Contains(BoardTool.Sign) && b.powerSwtichList.Count == 0) Fault("\"tools\"", "tools: a sign with no power switch to hang it on");
         // Each accepted circuit, laid as wires on the board, must be one the board's own check accepts.
         if (faults.Count == 0) AcceptedCircuitsHold(b, Fault);
         return faults;
@@ -435,7 +435,7 @@ public static class BoardFiles
                 }
             if (!laid) continue;
             foreach (var x in b.Faults())
-                if (x.Rule != "circuit") fault(x.At.Count > 0 ? $"\"{x.At[0].Id}\"" : "", $"{which} contradicts its devices: {x.Text} ({string.Join(" ", x.At.Select(t => t.Id))})");
+                if (x.Rule != BoardFault.CircuitRule) fault(x.At.Count > 0 ? $"\"{x.At[0].Id}\"" : "", $"{which} contradicts its devices: {x.Text} ({string.Join(" ", x.At.Select(t => t.Id))})");
         }
     }
 

@@ -161,11 +161,11 @@ public static partial class BoardScene
         foreach (var t in f.tools)
             switch (t)
             {
-                case "tester": k.TesterTool = Tool("TesterTool", "验电笔", k.ClickTester); break;
-                case "sign": k.SignTool = Tool("SignTool", "挂牌", k.ClickSign); break;
-                case "meter": k.MeterTool = Tool("MeterTool", "万用表", k.ClickMeter); break;
+                case BoardTool.Tester: k.TesterTool = Tool("TesterTool", "验电笔", k.ClickTester); break;
+                case BoardTool.Sign: k.SignTool = Tool("SignTool", "挂牌", k.ClickSign); break;
+                case BoardTool.Meter: k.MeterTool = Tool("MeterTool", "万用表", k.ClickMeter); break;
             }
-        if (!f.tools.Contains("sign")) return;
+        if (!f.tools.Contains(BoardTool.Sign)) return;
         var d = f.devices.First(x => x.name == f.powerSwtichList[0]);
         var sign = content.AddChild("signHung");
         sign.Place(Vector2.Zero, Vector2.Zero, Ui.Center, Pos(f, d.x + d.w / 2, d.y + d.h * 0.55f), new Vector2(150, 84));

@@ -14,10 +14,10 @@ public static partial class BoardScene
         body.raycastTarget = false;
         body.color = d.kind switch
         {
-            "strip" => Color.Hex("#3A4250"),
-            "ballast" => Color.Hex("#5B6472"),
-            "motor" => Color.Hex("#5C6B7A"),
-            "contactor" or "relay" => Color.Hex("#EEF1F5"),
+            DeviceKind.Strip => Color.Hex("#3A4250"),
+            DeviceKind.Ballast => Color.Hex("#5B6472"),
+            DeviceKind.Motor => Color.Hex("#5C6B7A"),
+            DeviceKind.Contactor or DeviceKind.Relay => Color.Hex("#EEF1F5"),
             _ => BoardLook.Device,
         };
         body.sprite = Sprite.Rounded(12);
@@ -27,12 +27,12 @@ public static partial class BoardScene
         if (d.label.Length > 0) Caption(box, "Label", d.label, w / 2, -22, w + 120, 30, 21, BoardLook.Print, true);
         switch (d.kind)
         {
-            case "motor":
+            case DeviceKind.Motor:
                 Shape(box, "Frame", Sprite.Ellipse, Color.Hex("#47525E"), w / 2, 84, 124, 124);
                 Caption(box, "Sym", "M", w / 2, 74, w, 50, 44, Color.white, true);
                 Caption(box, "Sym2", "3~", w / 2, 110, w, 26, 20, Color.white);
                 break;
-            case "meter":
+            case DeviceKind.Meter:
             {
                 bool three = d.terminals.Count > 4;
                 float ww = Math.Min(w - 50, 300);
@@ -42,37 +42,37 @@ public static partial class BoardScene
                 Caption(box, "Unit", unit, w / 2, h * 0.36f + 40, w, 22, 15, BoardLook.PrintSoft);
                 break;
             }
-            case "ammeter":
-            case "voltmeter":
+            case DeviceKind.Ammeter:
+            case DeviceKind.Voltmeter:
             {
                 float r = Math.Min(w, h) * 0.62f;
                 Shape(box, "Dial", Sprite.Ellipse, Color.Hex("#F4F1E6"), w / 2, h * 0.42f, r, r);
                 Shape(box, "Rim", Sprite.Ring(4), Color.Hex("#8A929C"), w / 2, h * 0.42f, r, r);
-                Caption(box, "Sym", d.kind == "ammeter" ? "A" : "V", w / 2, h * 0.42f + r * 0.24f, 40, 30, 24, BoardLook.Print, true);
-                Caption(box, "Scale", d.kind == "ammeter" ? "0–50 A" : "0–450 V", w / 2, h * 0.42f + r * 0.4f, r, 18, 13, BoardLook.PrintSoft);
+                Caption(box, "Sym", d.kind == DeviceKind.Ammeter ? "A" : "V", w / 2, h * 0.42f + r * 0.24f, 40, 30, 24, BoardLook.Print, true);
+                Caption(box, "Scale", d.kind == DeviceKind.Ammeter ? "0–50 A" : "0–450 V", w / 2, h * 0.42f + r * 0.4f, r, 18, 13, BoardLook.PrintSoft);
                 break;
             }
-            case "ct":
+            case DeviceKind.Ct:
                 Shape(box, "Core", Sprite.Ring(16), Color.Hex("#5C6B7A"), w * 0.42f, h * 0.5f, 96, 96);
                 Shape(box, "Bar", Sprite.Rounded(3), Color.Hex("#C9A24A"), w * 0.42f - 58, h * 0.5f, 10, h - 110);
                 Caption(box, "Ratio", "100/5 A", w * 0.7f, h * 0.3f, 100, 22, 16, BoardLook.PrintSoft, true);
                 break;
-            case "timer":
+            case DeviceKind.Timer:
                 Shape(box, "Dial", Sprite.Ellipse, Color.Hex("#E8EDF3"), w / 2, h * 0.5f, 84, 84);
                 Caption(box, "Scale", "0–10 s", w / 2, h * 0.5f + 56, w, 22, 15, BoardLook.PrintSoft);
                 break;
-            case "socket":
+            case DeviceKind.Socket:
                 Shape(box, "Face", Sprite.Rounded(12), Color.Hex("#F1F3F6"), w / 2, h * 0.42f, w * 0.62f, h * 0.5f);
                 Shape(box, "HoleE", Sprite.Rounded(3), Color.Hex("#3A4250"), w / 2, h * 0.32f, 8, 20);
                 Shape(box, "HoleN", Sprite.Rounded(3), Color.Hex("#3A4250"), w / 2 - 22, h * 0.5f, 8, 18).node.localRotation = -30;
                 Shape(box, "HoleL", Sprite.Rounded(3), Color.Hex("#3A4250"), w / 2 + 22, h * 0.5f, 8, 18).node.localRotation = 30;
                 break;
-            case "fuse":
+            case DeviceKind.Fuse:
                 // one cartridge per pole, between its two terminals
                 for (int i = 0; i < d.terminals.Count / 2; i++)
                     Shape(box, "Cartridge", Sprite.Rounded(8), Color.Hex("#E8D9B5"), d.terminals[i].x, h * 0.5f, 50, h * 0.42f);
                 break;
-            case "strip":
+            case DeviceKind.Strip:
                 break;
         }
 
@@ -97,7 +97,7 @@ public static partial class BoardScene
                 view = el.AddComponent<Power>();
                 break;
             default:
-                el = d.kind is "switch" or "switch2" ? RockerNode(box, d) : ToggleNode(box, d);
+                el = d.kind is DeviceKind.Switch or DeviceKind.Switch2 ? RockerNode(box, d) : ToggleNode(box, d);
                 view = el.AddComponent<ElectricObject>();
                 break;
         }
@@ -154,9 +154,9 @@ public static partial class BoardScene
     static Node ButtonNode(Node box, DeviceData d)
     {
         var el = box.AddChild(d.name);
-        float s = d.kind == "relay" ? 56 : Math.Min(d.w, d.h) * 0.5f;
+        float s = d.kind == DeviceKind.Relay ? 56 : Math.Min(d.w, d.h) * 0.5f;
         el.Place(Ui.TopLeft, Ui.TopLeft, Ui.Center, new Vector2(d.w / 2, -d.h * 0.42f), new Vector2(s, s));
-        var cap = d.color == "green" ? Theme.Success : d.color == "black" ? Color.Hex("#30363F") : Theme.Danger;
+        var cap = d.color == CapColour.Green ? Theme.Success : d.color == CapColour.Black ? Color.Hex("#30363F") : Theme.Danger;
         var img = el.AddComponent<Image>();
         img.sprite = Sprite.Ellipse;
         img.color = cap;
@@ -179,7 +179,7 @@ public static partial class BoardScene
         var on = el.AddChild("On");
         switch (d.kind)
         {
-            case "tube":
+            case DeviceKind.Tube:
                 el.Place(Ui.TopLeft, Ui.TopLeft, Ui.Center, new Vector2(d.w / 2, -d.h / 2), new Vector2(d.w - 70, 34));
                 off.Stretch();
                 Ui.Panel(off, Color.Hex("#E7EAEE"), 17).raycastTarget = false;
@@ -189,7 +189,7 @@ public static partial class BoardScene
                 core.Stretch(14, 14, 14, 14);
                 Ui.Panel(core, Color.Hex("#FFFDF0"), 17).raycastTarget = false;
                 break;
-            case "motor":
+            case DeviceKind.Motor:
                 el.Place(Ui.TopLeft, Ui.TopLeft, Ui.Center, new Vector2(d.w / 2, -84), new Vector2(140, 140));
                 off.Stretch();
                 on.Stretch();
@@ -199,8 +199,8 @@ public static partial class BoardScene
                 ring.raycastTarget = false;
                 Caption(on, "Run", "运行", 180, 20, 90, 28, 20, Color.Hex("#7CFFB2"), true);
                 break;
-            case "meter":
-            case "socket":
+            case DeviceKind.Meter:
+            case DeviceKind.Socket:
                 el.Place(Ui.TopLeft, Ui.TopLeft, Ui.Center, new Vector2(d.w - 26, -26), new Vector2(18, 18));
                 off.Stretch();
                 var oi2 = off.AddComponent<Image>();
@@ -213,8 +213,8 @@ public static partial class BoardScene
                 li.color = Color.Hex("#FF4040");
                 li.raycastTarget = false;
                 break;
-            case "ammeter":
-            case "voltmeter":
+            case DeviceKind.Ammeter:
+            case DeviceKind.Voltmeter:
             {
                 float r = Math.Min(d.w, d.h) * 0.62f;
                 el.Place(Ui.TopLeft, Ui.TopLeft, Ui.Center, new Vector2(d.w / 2, -d.h * 0.42f), new Vector2(r, r));
@@ -230,7 +230,7 @@ public static partial class BoardScene
                 }
                 break;
             }
-            case "timer":
+            case DeviceKind.Timer:
                 el.Place(Ui.TopLeft, Ui.TopLeft, Ui.Center, new Vector2(d.w / 2, -d.h * 0.5f), new Vector2(110, 30));
                 off.Stretch();
                 Ui.Panel(off, Color.Hex("#C9D0D8"), 6).raycastTarget = false;
@@ -239,7 +239,7 @@ public static partial class BoardScene
                 Ui.Panel(on, Theme.Success, 6).raycastTarget = false;
                 Caption(on, "T", "已动作", 55, 15, 110, 28, 18, Color.white, true);
                 break;
-            case "contactor":
+            case DeviceKind.Contactor:
                 el.Place(Ui.TopLeft, Ui.TopLeft, Ui.Center, new Vector2(d.w / 2, -d.h * 0.5f), new Vector2(d.w * 0.46f, 30));
                 off.Stretch();
                 Ui.Panel(off, Color.Hex("#C9D0D8"), 6).raycastTarget = false;

@@ -48,10 +48,10 @@ public static partial class BoardScene
 
     static Node DrawText(Node content, LabelData t, BoardFile f)
     {
-        var n = content.AddChild(t.style == "guide" ? "Guide" : "Label");
+        var n = content.AddChild(t.style == LabelStyle.Guide ? "Guide" : "Label");
         n.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Pos(f, t.x, t.y + t.h), new Vector2(t.w, t.h));
-        var color = t.style == "hint" ? BoardLook.PrintSoft : t.style == "guide" ? Color.Hex("#B35C00") : BoardLook.Print;
-        var label = Ui.Label(n, t.text, t.size, color, TextAnchor.MiddleLeft, t.style is "title" or "guide");
+        var color = t.style == LabelStyle.Hint ? BoardLook.PrintSoft : t.style == LabelStyle.Guide ? Color.Hex("#B35C00") : BoardLook.Print;
+        var label = Ui.Label(n, t.text, t.size, color, TextAnchor.MiddleLeft, t.style is LabelStyle.Title or LabelStyle.Guide);
         label.wrap = false;
         return n;
     }

@@ -53,7 +53,7 @@ public static partial class BoardScene
             bool above = t.y > d.h / 2;
             var code = n.AddChild("Code");
             code.Place(Ui.Center, Ui.Center, Ui.Center, new Vector2(0, above ? 34 : -34), new Vector2(90, 26));
-            var ct = Ui.Label(code, t.code, 19, d.kind is "strip" or "ballast" or "motor" ? Color.white : BoardLook.PrintSoft, TextAnchor.MiddleCenter, true);
+            var ct = Ui.Label(code, t.code, 19, d.kind is DeviceKind.Strip or DeviceKind.Ballast or DeviceKind.Motor ? Color.white : BoardLook.PrintSoft, TextAnchor.MiddleCenter, true);
             ct.wrap = false;
         }
     }

@@ -51,7 +51,7 @@ public static partial class BoardScene
         foreach (var t in f.texts)
         {
             var n = DrawText(content, t, f);
-            if (t.style == "guide") k.guides.Add(n);
+            if (t.style == LabelStyle.Guide) k.guides.Add(n);
         }
         foreach (var m in f.marquees)
         {

@@ -93,3 +93,55 @@ public enum BoardMode
     /// <summary>An exam task: the clock runs, no guides or warnings, the result goes to the exam.</summary>
     Test = 2,
 }
+
+/// <summary>
+/// A device's kind as board files name it (<c>"kind": "breaker"</c>): how it is drawn and, unless the file lists
+/// them, which conductors it has inside.
+/// </summary>
+public static class DeviceKind
+{
+    public const string Breaker = "breaker", Rcd = "rcd", Switch = "switch", Switch2 = "switch2", Button = "button",
+        Lamp = "lamp", Tube = "tube", Ballast = "ballast", Starter = "starter", Socket = "socket", Meter = "meter",
+        Ammeter = "ammeter", Voltmeter = "voltmeter", Ct = "ct", Timer = "timer", Contactor = "contactor",
+        Relay = "relay", Fuse = "fuse", Motor = "motor", Strip = "strip";
+}
+
+/// <summary>
+/// The conductors a supply terminal carries (its <c>"net"</c> in a board file) and the printed codes of the
+/// terminals they go to: phase L (L1, L2, L3 of a three-phase supply), neutral N, protective earth PE.
+/// </summary>
+public static class Conductor
+{
+    public const string L = "L", L1 = "L1", L2 = "L2", L3 = "L3", N = "N", PE = "PE";
+}
+
+/// <summary>The safety tools a board file may offer (<c>"tools"</c>).</summary>
+public static class BoardTool
+{
+    /// <summary>验电笔: the voltage tester.</summary>
+    public const string Tester = "tester";
+    /// <summary>挂牌: the 禁止合闸，有人工作 sign hung on the supply switch.</summary>
+    public const string Sign = "sign";
+    /// <summary>万用表: the meter check before power-on.</summary>
+    public const string Meter = "meter";
+}
+
+/// <summary>The styles of a label printed on a board (<c>"style"</c>; "" is plain print).</summary>
+public static class LabelStyle
+{
+    public const string Title = "title", Hint = "hint";
+    /// <summary>A practice-only hint, hidden in an exam.</summary>
+    public const string Guide = "guide";
+}
+
+/// <summary>The cap colours of a button device (<c>"color"</c>); any other is red.</summary>
+public static class CapColour
+{
+    public const string Green = "green", Black = "black", Red = "red";
+}
+
+/// <summary>The kinds of a device's inner conductor in a board file (<c>"links": [{ "type": … }]</c>), see <see cref="LinkType"/>.</summary>
+public static class LinkKind
+{
+    public const string Series = "series", Switch = "switch", NC = "nc", NO = "no";
+}

@@ -8,7 +8,11 @@ public enum LinkType { Series, Switch, NC, NO }
 public readonly record struct Link(string Device, string A, string B, LinkType Type);
 
 /// <summary>A broken rule of a wiring: its key, the text shown to the learner and the terminals it marks.</summary>
-public sealed record BoardFault(string Rule, string Text, IReadOnlyList<Terminal> At);
+public sealed record BoardFault(string Rule, string Text, IReadOnlyList<Terminal> At)
+{
+    /// <summary>The rule that the nets equal no accepted circuit's (the others are the rules at rest).</summary>
+    public const string CircuitRule = "circuit";
+}
 
 /// <summary>
 /// The check by circuit. The learner's nets (union–find over terminals joined by wires, bus bars and pass-through
@@ -106,7 +110,7 @@ public sealed partial class Board
                 foreach (var (a, z, _) in ws)
                     if (accNets[_index[a]] != accNets[_index[z]]) { AddOnce(best, a); AddOnce(best, z); }
             }
-            faults.Add(new BoardFault("circuit", "接线与电路图不符：红圈处的端子少接、错接或多接了导线", best));
+            faults.Add(new BoardFault(BoardFault.CircuitRule, "接线与电路图不符：红圈处的端子少接、错接或多接了导线", best));
         }
 
         // A wire between terminals already joined adds nothing and takes a place on both.
@@ -333,7 +337,7 @@ public sealed partial class Board
         foreach (var t in terminals)
         {
             int r = u.Find(_index[t]);
-            if (t.net.Length > 0 && t.net != "PE") supplied.Add(r);
+            if (t.net.Length > 0 && t.net != Conductor.PE) supplied.Add(r);
             int us = t.Id.IndexOf('_');
             if (us > 0 && lit.Contains(t.Id[..us])) loaded.Add(r);
         }
@@ -429,13 +433,14 @@ public sealed partial class Board
         return at;
     }
 
-    static bool Switching(string kind) => kind is "breaker" or "rcd" or "switch" or "switch2" or "button" or "fuse" or "contactor" or "relay";
+    static bool Switching(string kind) => kind is DeviceKind.Breaker or DeviceKind.Rcd or DeviceKind.Switch or DeviceKind.Switch2
+        or DeviceKind.Button or DeviceKind.Fuse or DeviceKind.Contactor or DeviceKind.Relay;
 
     static bool Load(Terminal t) => t.kind switch
     {
-        "lamp" or "tube" => true,
-        "socket" or "motor" => t.code != "PE",
-        "contactor" => t.code is "A1" or "A2",
+        DeviceKind.Lamp or DeviceKind.Tube => true,
+        DeviceKind.Socket or DeviceKind.Motor => t.code != Conductor.PE,
+        DeviceKind.Contactor => t.code is "A1" or "A2",
         _ => false,
     };
 
@@ -451,12 +456,12 @@ public sealed partial class Board
         {
             var p = rest.Of(t, _index);
             if (p.Length == 0) continue;
-            if (t.kind == "lamp" && t.code == "L" && p == "N") lampN.Add(t);
-            if (t.kind == "socket" && (t.code == "L" ? Kind(p) != 'L' : t.code == "N" ? p != "N" : t.code == "PE" && p != "PE")) socket.Add(t);
-            if (p == "N" && t.kind is "switch" or "switch2") phaseN.Add(t);
-            if (p == "N" && t.kind == "fuse") fuseN.Add(t);
-            if (p == "PE" && t.kind == "rcd") peRcd.Add(t);
-            else if (p == "PE" && Switching(t.kind)) peSwitched.Add(t);
+            if (t.kind == DeviceKind.Lamp && t.code == Conductor.L && p == Conductor.N) lampN.Add(t);
+            if (t.kind == DeviceKind.Socket && (t.code == Conductor.L ? Kind(p) != 'L' : t.code == Conductor.N ? p != Conductor.N : t.code == Conductor.PE && p != Conductor.PE)) socket.Add(t);
+            if (p == Conductor.N && t.kind is DeviceKind.Switch or DeviceKind.Switch2) phaseN.Add(t);
+            if (p == Conductor.N && t.kind == DeviceKind.Fuse) fuseN.Add(t);
+            if (p == Conductor.PE && t.kind == DeviceKind.Rcd) peRcd.Add(t);
+            else if (p == Conductor.PE && Switching(t.kind)) peSwitched.Add(t);
         }
         if (phaseN.Count > 0) faults.Add(new BoardFault("switch-in-phase", "开关应控制相线：开关接在了 N 线上", phaseN));
         if (lampN.Count > 0) faults.Add(new BoardFault("lamp-centre", "相线应经开关接灯座中心触点（L 端）", lampN));
@@ -468,7 +473,7 @@ public sealed partial class Board
         // An RCD must carry the load's phase and its neutral: opened, it leaves no load terminal on a supply.
         var rcds = new List<string>();
         foreach (var l in links)
-            if (l.Type == LinkType.Switch && _byId.TryGetValue(l.A, out var ta) && ta.kind == "rcd" && !rcds.Contains(l.Device)) rcds.Add(l.Device);
+            if (l.Type == LinkType.Switch && _byId.TryGetValue(l.A, out var ta) && ta.kind == DeviceKind.Rcd && !rcds.Contains(l.Device)) rcds.Add(l.Device);
         foreach (var rcd in rcds)
         {
             var open = Potentials(ws, rcd, out _);
@@ -479,7 +484,7 @@ public sealed partial class Board
                 if (!Load(t)) continue;
                 var p = rest.Of(t, _index);
                 if (p.Length == 0 || open.Of(t, _index) != p) continue;
-                (p == "N" ? n : ph).Add(t);
+                (p == Conductor.N ? n : ph).Add(t);
             }
             if (n.Count > 0) faults.Add(new BoardFault("n-rcd", "N 线应经过漏电保护器", n));
             if (ph.Count > 0) faults.Add(new BoardFault("l-rcd", "相线应经过漏电保护器", ph));
@@ -500,11 +505,11 @@ public sealed partial class Board
             var p = rest.Of(a, _index);
             string? text = p switch
             {
-                "PE" => c == ColorSort.Di ? null : "PE 线应使用黄绿双色线",
-                "N" => c == ColorSort.Blue ? null : "N 线应使用淡蓝色线",
-                "L1" => c == ColorSort.Yellow ? null : "L1 相线应使用黄色线",
-                "L2" => c == ColorSort.Green ? null : "L2 相线应使用绿色线",
-                "L3" => c == ColorSort.Red ? null : "L3 相线应使用红色线",
+                Conductor.PE => c == ColorSort.Di ? null : "PE 线应使用黄绿双色线",
+                Conductor.N => c == ColorSort.Blue ? null : "N 线应使用淡蓝色线",
+                Conductor.L1 => c == ColorSort.Yellow ? null : "L1 相线应使用黄色线",
+                Conductor.L2 => c == ColorSort.Green ? null : "L2 相线应使用绿色线",
+                Conductor.L3 => c == ColorSort.Red ? null : "L3 相线应使用红色线",
                 "" => "",
                 _ => c is ColorSort.Yellow or ColorSort.Green or ColorSort.Red ? null : "相线应使用黄、绿或红色线",
             };
@@ -551,15 +556,15 @@ public sealed partial class Board
         // nor a lamp holder's or a socket's L and N.
         switch (d.kind)
         {
-            case "button":
+            case DeviceKind.Button:
                 Swap("1", "2");
                 Swap("3", "4");
                 break;
-            case "contactor":
+            case DeviceKind.Contactor:
                 Swap("A1", "A2");
                 foreach (var x in new[] { "1", "2", "3", "4", "5", "6", "7", "8" }) { Swap(x + "3", x + "4"); Swap(x + "1", x + "2"); }
                 break;
-            case "relay":
+            case DeviceKind.Relay:
                 Swap("95", "96");
                 Swap("97", "98");
                 break;
@@ -570,26 +575,26 @@ public sealed partial class Board
         }
         switch (d.kind)
         {
-            case "breaker" or "rcd":
+            case DeviceKind.Breaker or DeviceKind.Rcd:
                 for (int i = 1; i <= 7; i += 2) L(i.ToString(), (i + 1).ToString(), LinkType.Switch);
                 L("L", "L'", LinkType.Switch);
                 L("N", "N'", LinkType.Switch);
                 break;
-            case "switch":
+            case DeviceKind.Switch:
                 L("L", "L1", LinkType.Switch);
                 break;
-            case "switch2":
+            case DeviceKind.Switch2:
                 L("L", "L1", LinkType.Switch);
                 L("L", "L2", LinkType.Switch);
                 break;
-            case "fuse":
+            case DeviceKind.Fuse:
                 for (int i = 1; i <= 5; i += 2) L(i.ToString(), (i + 1).ToString(), LinkType.Series);
                 break;
-            case "button":
+            case DeviceKind.Button:
                 L("1", "2", LinkType.NC);
                 L("3", "4", LinkType.NO);
                 break;
-            case "contactor":
+            case DeviceKind.Contactor:
                 for (int i = 1; i <= 5; i += 2) L(i.ToString(), (i + 1).ToString(), LinkType.NO);
                 foreach (var x in new[] { "1", "2", "3", "4", "5", "6", "7", "8" })
                 {
@@ -597,16 +602,16 @@ public sealed partial class Board
                     L(x + "1", x + "2", LinkType.NC);
                 }
                 break;
-            case "relay":
+            case DeviceKind.Relay:
                 for (int i = 1; i <= 5; i += 2) L(i.ToString(), (i + 1).ToString(), LinkType.Series);
                 L("95", "96", LinkType.NC);
                 L("97", "98", LinkType.NO);
                 break;
-            case "meter" when byCode.Count == 4:
+            case DeviceKind.Meter when byCode.Count == 4:
                 L("1", "2", LinkType.Series);
                 L("3", "4", LinkType.Series);
                 break;
-            case "ballast":
+            case DeviceKind.Ballast:
                 L("1", "2", LinkType.Series);
                 break;
         }
@@ -624,10 +629,10 @@ public sealed partial class Board
     {
         switch (s)
         {
-            case "series": type = LinkType.Series; return true;
-            case "switch": type = LinkType.Switch; return true;
-            case "nc": type = LinkType.NC; return true;
-            case "no": type = LinkType.NO; return true;
+            case LinkKind.Series: type = LinkType.Series; return true;
+            case LinkKind.Switch: type = LinkType.Switch; return true;
+            case LinkKind.NC: type = LinkType.NC; return true;
+            case LinkKind.NO: type = LinkType.NO; return true;
             default: type = LinkType.Series; return false;
         }
     }

@@ -63,6 +63,24 @@ public sealed class Sketch
         => texts.Add((text, _o + new Vector2(x, y), size, align));
 }
 
+/// <summary>The symbol kinds of a circuit diagram in a board file (<c>"symbols": [{ "type": … }]</c>).</summary>
+public static class SymbolKind
+{
+    public const string
+        Breaker = "breaker", Isolator = "isolator", Rcd = "rcd", Switch = "switch", Contact = "contact", NO = "no",
+        NC = "nc", Coil = "coil", Timer = "timer", Heater = "heater", FrNC = "frnc", FrNO = "frno", BtnNO = "btnno",
+        BtnNC = "btnnc", BtnCombo = "btncombo", Fuse = "fuse", Lamp = "lamp", Ammeter = "ammeter",
+        Voltmeter = "voltmeter", Ballast = "ballast", Starter = "starter", DelayNO = "delayno", DelayNC = "delaync",
+        Load = "load", Switch2 = "switch2", Socket = "socket", Motor = "motor", Motor6 = "motor6", Meter = "meter",
+        MeterUp = "meterup", Ct = "ct", Tube = "tube", Supply = "supply";
+}
+
+/// <summary>Where a symbol's reference is printed (<c>"side"</c>; left when empty or "left").</summary>
+public static class SymbolSide
+{
+    public const string Left = "left", Right = "right", None = "none";
+}
+
 /// <summary>
 /// The GB/T 4728 symbols of the diagrams. A two-pin symbol stands upright, its pins at (0, 0) and (0, 3); a symbol of
 /// several poles repeats it <see cref="SymbolData.pitch"/> to the right, pins listed pole by pole, top then bottom.
@@ -71,21 +89,25 @@ public static class SchematicSymbols
 {
     static readonly HashSet<string> s_twoPin = new(StringComparer.Ordinal)
     {
-        "breaker", "isolator", "rcd", "switch", "contact", "no", "nc", "coil", "timer", "heater", "frnc", "btnno", "btnnc",
-        "fuse", "lamp", "ammeter", "voltmeter", "ballast", "starter", "delayno", "delaync", "load", "frno",
+        SymbolKind.Breaker, SymbolKind.Isolator, SymbolKind.Rcd, SymbolKind.Switch, SymbolKind.Contact, SymbolKind.NO,
+        SymbolKind.NC, SymbolKind.Coil, SymbolKind.Timer, SymbolKind.Heater, SymbolKind.FrNC, SymbolKind.BtnNO,
+        SymbolKind.BtnNC, SymbolKind.Fuse, SymbolKind.Lamp, SymbolKind.Ammeter, SymbolKind.Voltmeter,
+        SymbolKind.Ballast, SymbolKind.Starter, SymbolKind.DelayNO, SymbolKind.DelayNC, SymbolKind.Load,
+        SymbolKind.FrNO,
     };
 
-    public static bool Known(string type) => s_twoPin.Contains(type) || type is "btncombo" or "switch2" or "socket" or "motor"
-        or "motor6" or "meter" or "meterup" or "ct" or "tube" or "supply";
+    public static bool Known(string type) => s_twoPin.Contains(type) || type is SymbolKind.BtnCombo or SymbolKind.Switch2
+        or SymbolKind.Socket or SymbolKind.Motor or SymbolKind.Motor6 or SymbolKind.Meter or SymbolKind.MeterUp or SymbolKind.Ct
+        or SymbolKind.Tube or SymbolKind.Supply;
 
     public static int PinCount(SymbolData s) => s.type switch
     {
-        "btncombo" => 4,
-        "switch2" or "socket" => 3,
-        "motor" => s.pins.Count is 3 or 4 ? s.pins.Count : 4,
-        "meter" or "meterup" or "supply" => Math.Max(1, s.pins.Count),
-        "motor6" => 7,
-        "ct" or "tube" => 4,
+        SymbolKind.BtnCombo => 4,
+        SymbolKind.Switch2 or SymbolKind.Socket => 3,
+        SymbolKind.Motor => s.pins.Count is 3 or 4 ? s.pins.Count : 4,
+        SymbolKind.Meter or SymbolKind.MeterUp or SymbolKind.Supply => Math.Max(1, s.pins.Count),
+        SymbolKind.Motor6 => 7,
+        SymbolKind.Ct or SymbolKind.Tube => 4,
         _ => 2 * Math.Max(1, s.poles),
     };
 
@@ -97,36 +119,36 @@ public static class SchematicSymbols
         var p = new Vector2[n];
         switch (s.type)
         {
-            case "btncombo":
+            case SymbolKind.BtnCombo:
                 p[0] = o; p[1] = o + new Vector2(0, 3); p[2] = o + new Vector2(s.pitch, 0); p[3] = o + new Vector2(s.pitch, 3);
                 break;
-            case "switch2":
+            case SymbolKind.Switch2:
                 p[0] = o + new Vector2(0, 3); p[1] = o + new Vector2(-1, 0); p[2] = o + new Vector2(1, 0);
                 break;
-            case "socket":
+            case SymbolKind.Socket:
                 for (int i = 0; i < 3; i++) p[i] = o + new Vector2(i - 1, 0);
                 break;
-            case "motor":
+            case SymbolKind.Motor:
                 for (int i = 0; i < n; i++) p[i] = o + new Vector2((i - 1) * s.pitch, 0);
                 break;
-            case "meter":
+            case SymbolKind.Meter:
                 for (int i = 0; i < n; i++) p[i] = o + new Vector2(i * s.pitch, 3);
                 break;
-            case "meterup":
+            case SymbolKind.MeterUp:
                 for (int i = 0; i < n; i++) p[i] = o + new Vector2(i * s.pitch, 0);
                 break;
-            case "motor6":
+            case SymbolKind.Motor6:
                 // U1 V1 W1 above, U2 V2 W2 below, PE
                 for (int i = 0; i < 3; i++) { p[i] = o + new Vector2((i - 1) * s.pitch, 0); p[i + 3] = o + new Vector2((i - 1) * s.pitch, 7); }
                 p[6] = o + new Vector2(2 * s.pitch, 0);
                 break;
-            case "supply":
+            case SymbolKind.Supply:
                 for (int i = 0; i < n; i++) p[i] = o + new Vector2(i * s.pitch, 0);
                 break;
-            case "ct":
+            case SymbolKind.Ct:
                 p[0] = o; p[1] = o + new Vector2(0, 3); p[2] = o + new Vector2(2, 1); p[3] = o + new Vector2(2, 2);
                 break;
-            case "tube":
+            case SymbolKind.Tube:
                 p[0] = o; p[1] = o + new Vector2(0, 2); p[2] = o + new Vector2(6, 0); p[3] = o + new Vector2(6, 2);
                 break;
             default:
@@ -148,19 +170,19 @@ public static class SchematicSymbols
         float right = 0.6f;
         switch (s.type)
         {
-            case "btncombo":
+            case SymbolKind.BtnCombo:
                 Blade(k, "btnno", 0);
                 Blade(k, "nc", p);
                 k.Dashed(-0.3f, 1.55f, p + 0.27f, 1.55f);
                 right = p + 0.6f;
                 break;
-            case "switch2":
+            case SymbolKind.Switch2:
                 k.Line(-1, 0, -1, 1);
                 k.Line(1, 0, 1, 1, 0.6f, 1);
                 k.Line(0, 3, 0, 2, -0.95f, 1.05f);
                 right = 1.4f;
                 break;
-            case "socket":
+            case SymbolKind.Socket:
                 k.Line(-1, 0, -1, 1.42f);
                 k.Line(1, 0, 1, 1.42f);
                 k.Line(0, 0, 0, 1.0f);
@@ -168,7 +190,7 @@ public static class SchematicSymbols
                 k.Line(-1.2f, 2.2f, 1.2f, 2.2f);
                 right = 1.5f;
                 break;
-            case "motor":
+            case SymbolKind.Motor:
             {
                 const float cy = 3.3f, r = 1.3f;
                 for (int i = 0; i < 3; i++)
@@ -187,7 +209,7 @@ public static class SchematicSymbols
                 right = -100;
                 break;
             }
-            case "motor6":
+            case SymbolKind.Motor6:
             {
                 const float cy = 3.5f, r = 1.3f;
                 for (int i = 0; i < 3; i++)
@@ -201,11 +223,11 @@ public static class SchematicSymbols
                 k.Text("M", 0, cy - 0.3f, 0.95f);
                 k.Text("3~", 0, cy + 0.6f, 0.55f);
                 k.Line(2 * p, 0, 2 * p, cy, r, cy);
-                if (s.side != "none") k.Text(Ref(s), 2 * p + 0.6f, cy, 0.62f, TextAnchor.MiddleLeft);
+                if (s.side != SymbolSide.None) k.Text(Ref(s), 2 * p + 0.6f, cy, 0.62f, TextAnchor.MiddleLeft);
                 right = -100;
                 break;
             }
-            case "meterup":
+            case SymbolKind.MeterUp:
             {
                 int n = PinCount(s);
                 float x1 = (n - 1) * p + 0.6f;
@@ -216,7 +238,7 @@ public static class SchematicSymbols
                 right = -100;
                 break;
             }
-            case "meter":
+            case SymbolKind.Meter:
             {
                 int n = PinCount(s);
                 float x1 = (n - 1) * p + 0.6f;
@@ -226,18 +248,18 @@ public static class SchematicSymbols
                 right = x1 + 0.4f;
                 break;
             }
-            case "supply":
+            case SymbolKind.Supply:
                 for (int i = 0; i < PinCount(s); i++) k.Circle(i * p, 0, 0.18f);
                 right = -100;
                 break;
-            case "ct":
+            case SymbolKind.Ct:
                 k.Line(0, 0, 0, 3);
                 k.Circle(0, 1.5f, 0.5f);
                 k.Line(0.42f, 1.22f, 0.8f, 1, 2, 1);
                 k.Line(0.42f, 1.78f, 0.8f, 2, 2, 2);
                 right = 2.6f;
                 break;
-            case "tube":
+            case SymbolKind.Tube:
                 k.Rect(0.7f, -0.25f, 5.3f, 2.25f);
                 k.Line(0, 0, 0.7f, 0); k.Line(0, 2, 0.7f, 2); k.Line(0.95f, 0.2f, 0.95f, 1.8f);
                 k.Line(6, 0, 5.3f, 0); k.Line(6, 2, 5.3f, 2); k.Line(5.05f, 0.2f, 5.05f, 1.8f);
@@ -246,9 +268,9 @@ public static class SchematicSymbols
                 break;
             default:
                 for (int i = 0; i < Math.Max(1, s.poles); i++) Blade(k, s.type, i * p);
-                if (s.poles > 1 && s.type is "breaker" or "isolator" or "rcd" or "contact" or "switch")
+                if (s.poles > 1 && s.type is SymbolKind.Breaker or SymbolKind.Isolator or SymbolKind.Rcd or SymbolKind.Contact or SymbolKind.Switch)
                     k.Dashed(-0.3f, 1.55f, (s.poles - 1) * p - 0.3f, 1.55f);
-                if (s.type == "rcd")
+                if (s.type == SymbolKind.Rcd)
                 {
                     float xr = (s.poles - 1) * p + 0.9f;
                     k.Dashed((s.poles - 1) * p - 0.3f, 1.55f, xr, 1.55f);
@@ -259,9 +281,9 @@ public static class SchematicSymbols
                 else right = (Math.Max(1, s.poles) - 1) * p + 0.9f;
                 break;
         }
-        if (s.side == "none" || right < -50) return;
-        if (s.side == "right") k.Text(Ref(s), right, 1.5f, 0.62f, TextAnchor.MiddleLeft);
-        else k.Text(Ref(s), s.type switch { "btnno" or "btncombo" => -1.65f, "btnnc" or "frnc" => -1.45f, "frno" => -1.6f, _ => -1.2f }, 1.5f, 0.62f, TextAnchor.MiddleRight);
+        if (s.side == SymbolSide.None || right < -50) return;
+        if (s.side == SymbolSide.Right) k.Text(Ref(s), right, 1.5f, 0.62f, TextAnchor.MiddleLeft);
+        else k.Text(Ref(s), s.type switch { SymbolKind.BtnNO or SymbolKind.BtnCombo => -1.65f, SymbolKind.BtnNC or SymbolKind.FrNC => -1.45f, SymbolKind.FrNO => -1.6f, _ => -1.2f }, 1.5f, 0.62f, TextAnchor.MiddleRight);
     }
 
     static string Ref(SymbolData s) => s.label.Length > 0 ? s.label : s.device;
@@ -271,69 +293,69 @@ public static class SchematicSymbols
     {
         switch (type)
         {
-            case "breaker" or "isolator" or "rcd" or "switch" or "contact" or "no" or "btnno" or "delayno" or "frno":
+            case SymbolKind.Breaker or SymbolKind.Isolator or SymbolKind.Rcd or SymbolKind.Switch or SymbolKind.Contact or SymbolKind.NO or SymbolKind.BtnNO or SymbolKind.DelayNO or SymbolKind.FrNO:
                 k.Line(x, 0, x, 1);
                 k.Line(x, 3, x, 2, x - 0.62f, 1.08f);
-                if (type is "breaker" or "rcd") { k.Line(x - 0.17f, 0.83f, x + 0.17f, 1.17f); k.Line(x - 0.17f, 1.17f, x + 0.17f, 0.83f); }
-                if (type == "isolator") k.Line(x - 0.2f, 1, x + 0.2f, 1);
-                if (type == "contact") k.Arc(x, 0.84f, 0.16f, 0, 180);
-                if (type == "btnno") Push(k, x - 0.3f, x - 1.05f, 1.55f);
-                if (type == "delayno") k.Arc(x - 0.62f, 1.55f, 0.3f, -70, 110);
-                if (type == "frno")
+                if (type is SymbolKind.Breaker or SymbolKind.Rcd) { k.Line(x - 0.17f, 0.83f, x + 0.17f, 1.17f); k.Line(x - 0.17f, 1.17f, x + 0.17f, 0.83f); }
+                if (type == SymbolKind.Isolator) k.Line(x - 0.2f, 1, x + 0.2f, 1);
+                if (type == SymbolKind.Contact) k.Arc(x, 0.84f, 0.16f, 0, 180);
+                if (type == SymbolKind.BtnNO) Push(k, x - 0.3f, x - 1.05f, 1.55f);
+                if (type == SymbolKind.DelayNO) k.Arc(x - 0.62f, 1.55f, 0.3f, -70, 110);
+                if (type == SymbolKind.FrNO)
                 {
                     k.Dashed(x - 0.3f, 1.55f, x - 0.9f, 1.55f);
                     k.Line(x - 0.9f, 1.3f, x - 1.1f, 1.3f, x - 1.1f, 1.8f, x - 1.3f, 1.8f);
                 }
                 break;
-            case "nc" or "btnnc" or "frnc" or "delaync":
+            case SymbolKind.NC or SymbolKind.BtnNC or SymbolKind.FrNC or SymbolKind.DelayNC:
                 k.Line(x, 0, x, 1, x + 0.45f, 1);
                 k.Line(x, 3, x, 2, x + 0.58f, 0.9f);
-                if (type == "btnnc") Push(k, x + 0.27f, x - 0.85f, 1.45f);
-                if (type == "frnc")
+                if (type == SymbolKind.BtnNC) Push(k, x + 0.27f, x - 0.85f, 1.45f);
+                if (type == SymbolKind.FrNC)
                 {
                     k.Dashed(x + 0.27f, 1.45f, x - 0.7f, 1.45f);
                     k.Line(x - 0.7f, 1.2f, x - 0.9f, 1.2f, x - 0.9f, 1.7f, x - 1.1f, 1.7f);
                 }
-                if (type == "delaync") k.Arc(x + 0.75f, 1.45f, 0.3f, 70, 250);
+                if (type == SymbolKind.DelayNC) k.Arc(x + 0.75f, 1.45f, 0.3f, 70, 250);
                 break;
-            case "coil" or "timer":
+            case SymbolKind.Coil or SymbolKind.Timer:
                 k.Line(x, 0, x, 1);
                 k.Line(x, 2, x, 3);
                 k.Rect(x - 0.62f, 1, x + 0.62f, 2);
-                if (type == "timer") { k.Rect(x - 0.62f, 1, x - 0.3f, 2); k.Line(x - 0.62f, 1, x - 0.3f, 2); k.Line(x - 0.62f, 2, x - 0.3f, 1); }
+                if (type == SymbolKind.Timer) { k.Rect(x - 0.62f, 1, x - 0.3f, 2); k.Line(x - 0.62f, 1, x - 0.3f, 2); k.Line(x - 0.62f, 2, x - 0.3f, 1); }
                 break;
-            case "heater":
+            case SymbolKind.Heater:
                 k.Line(x, 0, x, 1.25f, x + 0.22f, 1.25f, x + 0.22f, 1.75f, x, 1.75f, x, 3);
                 k.Rect(x - 0.4f, 0.85f, x + 0.55f, 2.15f);
                 break;
-            case "fuse":
+            case SymbolKind.Fuse:
                 k.Line(x, 0, x, 3);
                 k.Rect(x - 0.26f, 0.85f, x + 0.26f, 2.15f);
                 break;
-            case "load":
+            case SymbolKind.Load:
                 k.Line(x, 0, x, 0.9f);
                 k.Line(x, 2.1f, x, 3);
                 k.Rect(x - 0.4f, 0.9f, x + 0.4f, 2.1f);
                 break;
-            case "lamp":
+            case SymbolKind.Lamp:
                 k.Line(x, 0, x, 1);
                 k.Line(x, 2, x, 3);
                 k.Circle(x, 1.5f, 0.5f);
                 k.Line(x - 0.354f, 1.146f, x + 0.354f, 1.854f);
                 k.Line(x - 0.354f, 1.854f, x + 0.354f, 1.146f);
                 break;
-            case "ammeter" or "voltmeter":
+            case SymbolKind.Ammeter or SymbolKind.Voltmeter:
                 k.Line(x, 0, x, 0.95f);
                 k.Line(x, 2.05f, x, 3);
                 k.Circle(x, 1.5f, 0.55f);
-                k.Text(type == "ammeter" ? "A" : "V", x, 1.5f, 0.7f);
+                k.Text(type == SymbolKind.Ammeter ? "A" : "V", x, 1.5f, 0.7f);
                 break;
-            case "ballast":
+            case SymbolKind.Ballast:
                 k.Line(x, 0, x, 0.9f);
                 k.Line(x, 2.1f, x, 3);
                 for (int i = 0; i < 4; i++) k.Arc(x, 1.05f + 0.3f * i, 0.15f, -90, 90);
                 break;
-            case "starter":
+            case SymbolKind.Starter:
                 k.Line(x, 0, x, 1.2f);
                 k.Line(x, 3, x, 1.8f);
                 k.Circle(x, 1.5f, 0.55f);
@@ -364,11 +386,11 @@ public static class SchematicSymbols
             for (int i = 0; i < pins.Length && i < s.pins.Count; i++)
             {
                 if (!codes.TryGetValue(s.pins[i], out var code) || code.Length == 0) continue;
-                if (s.type == "supply") k.Text(code, pins[i].X, pins[i].Y - 0.6f, 0.55f);
-                else if (s.type == "ct") k.Text(code, pins[i].X + (i < 2 ? 0.14f : 0.3f), pins[i].Y + (i == 0 ? 0.42f : i == 1 ? -0.42f : i == 2 ? -0.3f : 0.3f), 0.44f, TextAnchor.MiddleLeft);
-                else if (s.type is "meter" or "meterup") k.Text(code, pins[i].X + 0.14f, pins[i].Y + (s.type == "meter" ? -0.42f : 0.42f), 0.44f, TextAnchor.MiddleLeft);
-                else if (s.type is "motor" or "motor6") k.Text(code, pins[i].X + 0.14f, pins[i].Y + (i is 3 or 4 or 5 && s.type == "motor6" ? -0.42f : 0.42f), 0.44f, TextAnchor.MiddleLeft);
-                else if (s.type is not ("lamp" or "socket" or "tube" or "fuse")) k.Text(code, pins[i].X + 0.14f, pins[i].Y + (i % 2 == 0 ? 0.42f : -0.42f), 0.44f, TextAnchor.MiddleLeft);
+                if (s.type == SymbolKind.Supply) k.Text(code, pins[i].X, pins[i].Y - 0.6f, 0.55f);
+                else if (s.type == SymbolKind.Ct) k.Text(code, pins[i].X + (i < 2 ? 0.14f : 0.3f), pins[i].Y + (i == 0 ? 0.42f : i == 1 ? -0.42f : i == 2 ? -0.3f : 0.3f), 0.44f, TextAnchor.MiddleLeft);
+                else if (s.type is SymbolKind.Meter or SymbolKind.MeterUp) k.Text(code, pins[i].X + 0.14f, pins[i].Y + (s.type == SymbolKind.Meter ? -0.42f : 0.42f), 0.44f, TextAnchor.MiddleLeft);
+                else if (s.type is SymbolKind.Motor or SymbolKind.Motor6) k.Text(code, pins[i].X + 0.14f, pins[i].Y + (i is 3 or 4 or 5 && s.type == SymbolKind.Motor6 ? -0.42f : 0.42f), 0.44f, TextAnchor.MiddleLeft);
+                else if (s.type is not (SymbolKind.Lamp or SymbolKind.Socket or SymbolKind.Tube or SymbolKind.Fuse)) k.Text(code, pins[i].X + 0.14f, pins[i].Y + (i % 2 == 0 ? 0.42f : -0.42f), 0.44f, TextAnchor.MiddleLeft);
             }
         }
         k.Origin(Vector2.Zero);

@@ -44,7 +44,7 @@ public sealed class WireRouter
             {
                 _index[t.name] = _terminals.Count;
                 // out of the side of the device its terminal is on; a supply strip's wires leave downwards, over the strip
-                _terminals.Add((t.name, new Vector2(d.x + t.x, d.y + t.y), t.y < d.h / 2 && d.kind != "strip"));
+                _terminals.Add((t.name, new Vector2(d.x + t.x, d.y + t.y), t.y < d.h / 2 && d.kind != DeviceKind.Strip));
             }
         int n = _cols * _rows;
         _near = new List<int>[n];
@@ -54,7 +54,7 @@ public sealed class WireRouter
         _edgeV = new int[n];
         foreach (var d in f.devices)
         {
-            if (d.kind == "strip") continue;
+            if (d.kind == DeviceKind.Strip) continue;
             // the device's body, and the band of its caption above it
             var (i0, j0, i1, j1) = Window(d.x, d.y - 40, d.x + d.w, d.y + d.h);
             for (int j = j0; j <= j1; j++)
