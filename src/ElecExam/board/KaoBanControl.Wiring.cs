@@ -117,7 +117,7 @@ public sealed partial class KaoBanControl
     /// <summary>Redraws every wire of the learner; wires whose ends did not move keep their points.</summary>
     public void UpdateLineDraw()
     {
-        foreach (var w in board.wires) CurveOf(w)?.Draw(false);
+        foreach (var c in _curveList) c.Draw(false);
     }
 
     void OnWireChanged(WireChange change, Wire w)
@@ -136,7 +136,7 @@ public sealed partial class KaoBanControl
                     pickMove.node.anchoredPosition = rt.anchoredPosition + new Vector2(2 * size.X, -2 * size.Y);
                     var curve = NewCurve(w.Color, lineRoot);
                     if (curve == null) return;
-                    _curves[w] = curve;
+                    Keep(w, curve);
                     curve.InitStart(from, pickMove, this);
                     pickMove.ChangeColor(w.Color);
                     from.ChangeColor(w.Color);
@@ -152,7 +152,7 @@ public sealed partial class KaoBanControl
                         if (lineRoot == null) return;
                         curve = NewCurve(w.Color, lineRoot)!;
                         if (curve == null) return;
-                        _curves[w] = curve;
+                        Keep(w, curve);
                     }
                     curve.InitEnd(from, to, this, w.Color);
                     from.ChangeColor(w.Color);
@@ -164,11 +164,20 @@ public sealed partial class KaoBanControl
                 CurveOf(w)?.ChangeColor(w.Color);
                 break;
             case WireChange.Removed:
-                CurveOf(w)?.Clean();
-                _curves.Remove(w);
+                if (_curves.Remove(w, out var gone))
+                {
+                    gone.Clean();
+                    _curveList.Remove(gone);
+                }
                 if (board.pickLine == null) pickMove?.node.SetActive(false);
                 break;
         }
+    }
+
+    void Keep(Wire w, DrawCurve curve)
+    {
+        _curves[w] = curve;
+        _curveList.Add(curve);
     }
 
     Prefab? Template(ColorSort c) => c switch

@@ -83,8 +83,9 @@ public sealed partial class KaoBanControl : BaseUI
 
     readonly Dictionary<Terminal, LinekBtn> _views = new();
     readonly List<DrawCurve> _answerCurves = new();
-    /// <summary>One curve per wire of the learner, kept here so the model holds no scene nodes.</summary>
+    /// <summary>One curve per wire of the learner, kept here so the model holds no scene nodes; also in the wires' order.</summary>
     readonly Dictionary<Wire, DrawCurve> _curves = new();
+    readonly List<DrawCurve> _curveList = new();
     MainManager? Main => belongMain;
     bool _netsDirty = true;
 
