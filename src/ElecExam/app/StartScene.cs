@@ -18,6 +18,8 @@ public static class StartScene
             server = server ?? new ServerHooks(),
         };
         manager.Configure(settings, world.Assets.root, Path.GetFullPath(world.options.dataDir));
+        // The library is read on another thread while the scene is built (and the window starts).
+        manager.ReadLibraryAhead();
 
         // The manager's node comes first (requests are made under it); its Start runs at the first frame.
         world.root.AddChild("MainManager").AttachComponent(manager);

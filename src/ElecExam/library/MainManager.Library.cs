@@ -7,19 +7,22 @@ public sealed partial class MainManager
     /// <summary>Loads and decrypts the question library, then fires <see cref="mLoadQuestionDataEndHandler"/>.</summary>
     public async Task LoadQuestionLibrary()
     {
+        var ahead = _aheadPath == questionlibPath ? _libraryAhead : null;
+        _libraryAhead = null;
         var www = StartFetch(questionlibPath, "QL");
         if (www == null) return;
         await www;
         try
         {
+            // Read ahead on another thread while the window started, or read now. The log gets the same lines either way.
+            var read = ahead?.GetAwaiter().GetResult() ?? ReadLibrary(www.bytes);
             // The bank is encrypted for a reason: the log gets sizes and digests, never its text.
-            Log.Info("src text=" + Digest(www.bytes));
-            // Decrypted over the fetched bytes and parsed from them: no second copy, no string of the whole library.
-            var data = new JsonAESFile(_dataPassword, _keyMaterial, Log).AESDecryptInPlace(www.bytes);
-            Log.Info("aes data=" + (www.bytes.Length == 0 ? "(nothing)" : Digest(data)));
-            questionLib = www.bytes.Length == 0 ? null : QuestionLibraryReader.Parse(data);
-            if (questionLib?.DropEmptyQuestions() is > 0 and var dropped)
-                Log.Warning($"QL {Path.GetFileName(questionlibPath)}: {dropped} empty questions left out");
+            Log.Info("src text=" + read.source);
+            if (read.failure != null) throw read.failure;
+            Log.Info("aes data=" + read.decrypted);
+            questionLib = read.library;
+            if (read.dropped > 0)
+                Log.Warning($"QL {Path.GetFileName(questionlibPath)}: {read.dropped} empty questions left out");
             Log.Info("questionLib:" + questionLib);
             mLoadQuestionDataEndHandler?.Invoke();
         }
@@ -31,6 +34,45 @@ public sealed partial class MainManager
         {
             www.Dispose();
         }
+    }
+
+    Task<LibraryRead?>? _libraryAhead;
+    string? _aheadPath;
+
+    /// <summary>
+    /// Starts reading, decrypting and parsing the library on another thread, for the load to take. The load still
+    /// fetches the file, which tells a missing or unreadable one as before; a file the other thread could not read is
+    /// parsed from the fetched bytes.
+    /// </summary>
+    public void ReadLibraryAhead()
+    {
+        var path = _aheadPath = questionlibPath;
+        _libraryAhead = Task.Run(() =>
+        {
+            try { return ReadLibrary(File.ReadAllBytes(path)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return null;
+            }
+        });
+    }
+
+    /// <summary>What reading the library gave: digests for the log, the library and what was left out, or the failure.</summary>
+    sealed record LibraryRead(string source, string decrypted, Questionlibrary? library, int dropped, Exception? failure);
+
+    /// <summary>Decrypts <paramref name="bytes"/> in place and parses them (no second copy, no string of the whole library).</summary>
+    LibraryRead ReadLibrary(byte[] bytes)
+    {
+        var source = Digest(bytes);
+        try
+        {
+            var data = new JsonAESFile(_dataPassword, _keyMaterial, Log).AESDecryptInPlace(bytes);
+            var decrypted = bytes.Length == 0 ? "(nothing)" : Digest(data);
+            var lib = bytes.Length == 0 ? null : QuestionLibraryReader.Parse(data);
+            int dropped = lib?.DropEmptyQuestions() ?? 0;
+            return new LibraryRead(source, decrypted, lib, dropped, null);
+        }
+        catch (Exception e) { return new LibraryRead(source, "", null, 0, e); }
     }
 
     /// <summary>"N bytes, sha256 XXXXXXXXXXXXXXXX": enough to tell two files apart in a log.</summary>
