@@ -26,13 +26,14 @@ public sealed class HttpRequest
 public sealed class Http
 {
     readonly World _world;
-    HttpClient _client;
+    /// <summary>Made at the first request: a run that sends none never loads the HTTP stack.</summary>
+    HttpClient? _client;
+    HttpClient Client => _client ??= new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
     public TimeSpan timeout = TimeSpan.FromSeconds(15);
 
     internal Http(World world)
     {
         _world = world;
-        _client = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     /// <summary>Replaces the transport (tests).</summary>
@@ -59,7 +60,7 @@ public sealed class Http
     HttpRequest Send(string url, HttpRequestMessage msg)
     {
         var req = new HttpRequest(url);
-        var client = _client;
+        var client = Client;
         var limit = timeout;
         _world.BeginWork();
         _ = Task.Run(async () =>
