@@ -75,9 +75,8 @@ public sealed partial class MainManager
         catch (Exception e) { return new LibraryRead(source, "", null, 0, e); }
     }
 
-    /// <summary>"N bytes, sha256 XXXXXXXXXXXXXXXX": enough to tell two files apart in a log.</summary>
-    internal static string Digest(ReadOnlySpan<byte> bytes)
-        => $"{bytes.Length} bytes, sha256 {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes), 0, 8)}";
+    /// <summary>"N bytes, xxh3 XXXXXXXXXXXXXXXX": enough to tell two files apart in a log (no crypto library needed).</summary>
+    internal static string Digest(ReadOnlySpan<byte> bytes) => MainManager.SaveDigest(bytes);
 
     /// <summary>Starts a whole-file fetch and logs its error text; null (fetch released) when it failed at once.</summary>
     FileRequest? StartFetch(string path, string tag)

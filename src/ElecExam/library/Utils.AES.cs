@@ -38,6 +38,12 @@ public static class AES
         if (data == null || data.Length == 0) throw new ArgumentException("密文不得为空");
         if (string.IsNullOrEmpty(key)) throw new ArgumentException("密钥不得为空");
         byte[] iv = FromBase64(material.IV, "initialisation vector");
+        if (AesHardware.Supported)
+        {
+            byte[] k = DeriveKey(key, FromBase64(material.Salt, "salt"), AesHardware.Sha1);
+            try { return AesHardware.DecryptCbcInPlace(data, k, iv); }
+            finally { k.AsSpan().Clear(); }
+        }
         byte[] derived = DeriveKey(key, FromBase64(material.Salt, "salt"));
         using var aes = Aes.Create();
         try
@@ -84,22 +90,36 @@ public static class AES
     }
 
     /// <summary>The 32-byte key: digest 100 of the SHA-1 chain over key text and salt, then 12 bytes of SHA-1("1" + digest 99).</summary>
-    public static byte[] DeriveKey(string keyText, byte[] salt)
+    public static byte[] DeriveKey(string keyText, byte[] salt) => DeriveKey(keyText, salt, (d, into) => SHA1.HashData(d, into));
+
+    internal delegate void Digest(ReadOnlySpan<byte> data, Span<byte> into);
+
+    internal static byte[] DeriveKey(string keyText, byte[] salt, Digest sha1)
     {
         byte[] p = Encoding.UTF8.GetBytes(keyText);
         byte[] first = new byte[p.Length + salt.Length];
         p.CopyTo(first, 0);
         salt.CopyTo(first, p.Length);
-        byte[] b = SHA1.HashData(first);
-        for (int i = 2; i < Iterations; i++) b = SHA1.HashData(b);
+        byte[] b = new byte[20], next = new byte[20];
+        sha1(first, b);
+        for (int i = 2; i < Iterations; i++)
+        {
+            sha1(b, next);
+            (b, next) = (next, b);
+        }
         var key = new byte[32];
-        SHA1.HashData(b).CopyTo(key, 0);
+        sha1(b, key.AsSpan(0, 20));
         byte[] ext = new byte[1 + b.Length];
         ext[0] = (byte)'1';
         b.CopyTo(ext, 1);
-        SHA1.HashData(ext).AsSpan(0, 12).CopyTo(key.AsSpan(20));
-        CryptographicOperations.ZeroMemory(first);
-        CryptographicOperations.ZeroMemory(ext);
+        Span<byte> last = stackalloc byte[20];
+        sha1(ext, last);
+        last[..12].CopyTo(key.AsSpan(20));
+        first.AsSpan().Clear();
+        ext.AsSpan().Clear();
+        b.AsSpan().Clear();
+        next.AsSpan().Clear();
+        last.Clear();
         return key;
     }
 }

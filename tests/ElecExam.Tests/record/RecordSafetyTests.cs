@@ -295,8 +295,8 @@ public class RecordSafetyTests
         var app = new TestApp(Repo.Assets).Frames();
         var lib = app.manager.questionLib!;
         var log = app.Log.ToList();
-        Assert.Matches(@"^src text=\d+ bytes, sha256 [0-9a-f]{16}$", log.Single(t => t.StartsWith("src text=", StringComparison.Ordinal)));
-        Assert.Matches(@"^aes data=\d+ bytes, sha256 [0-9a-f]{16}$", log.Single(t => t.StartsWith("aes data=", StringComparison.Ordinal)));
+        Assert.Matches(@"^src text=\d+ bytes, xxh3 [0-9a-f]{16}$", log.Single(t => t.StartsWith("src text=", StringComparison.Ordinal)));
+        Assert.Matches(@"^aes data=\d+ bytes, xxh3 [0-9a-f]{16}$", log.Single(t => t.StartsWith("aes data=", StringComparison.Ordinal)));
         var probes = lib.All().Take(20).Select(q => q.content[..Math.Min(8, q.content.Length)]).Append("judgelist");
         foreach (var p in probes) Assert.DoesNotContain(log, t => t.Contains(p, StringComparison.Ordinal));
     }
