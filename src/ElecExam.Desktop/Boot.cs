@@ -35,7 +35,7 @@ public static class Boot
             embedded = server;
             hooks = new ServerHooks
             {
-                ready = server.Start,
+                ready = () => server.Start(), // a lambda: the server's types load when a request first needs it
                 notice = () => server.running?.StoreNotice,
                 devCode = phone => server.running?.LastCodeFor(phone),
             };
@@ -89,16 +89,20 @@ public static class Boot
 public sealed class EmbeddedServer
 {
     readonly World _world;
-    readonly ServerOptions _options;
     readonly object _gate = new();
     Task<RunningServer>? _start;
 
     public EmbeddedServer(World world)
     {
         _world = world;
-        var data = world.options.dataDir;
+    }
+
+    /// <summary>The server's settings, made when it starts (a run that never needs it never loads the server's code).</summary>
+    ServerOptions Options()
+    {
+        var data = _world.options.dataDir;
         // The server's lines (its SMS outbox among them) go to the console, not to the app's log file.
-        _options = new ServerOptions
+        return new ServerOptions
         {
             DatabasePath = Path.Combine(data, "accounts.db"),
             OutboxPath = Path.Combine(data, "sms-outbox.jsonl"),
@@ -128,7 +132,7 @@ public sealed class EmbeddedServer
             Perf.Mark("embedded account server: start queued");
             _start = _world.TrackWork(Task.Run(async () =>
             {
-                var server = await AccountServerHost.StartAsync(_options);
+                var server = await AccountServerHost.StartAsync(Options());
                 listening?.Invoke(server.BaseUrl);
                 Perf.Mark("embedded account server listening (background thread)");
                 return server;

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using System.Text.RegularExpressions;
 using Engine;
 
 namespace ElecExam;
@@ -80,16 +79,10 @@ internal partial class AccountJson : JsonSerializerContext;
 
 /// <summary>
 /// Hides secrets in log lines: codes whole, tokens and keys all but their last two characters, phone numbers as the
-/// learner's page shows them (138****8000).
+/// learner's page shows them (138****8000). Every log line passes here, so it scans by hand instead of by pattern.
 /// </summary>
-public static partial class Secret
+public static class Secret
 {
-    [GeneratedRegex("(\"(token|code_ver|device_key)\"\\s*:\\s*\")([^\"]*)(\")")]
-    private static partial Regex JsonSecret();
-
-    [GeneratedRegex("(?<![0-9])(1[0-9]{2})[0-9]{4}([0-9]{4})(?![0-9])")]
-    private static partial Regex PhoneNumber();
-
     public static string Mask(string? value)
     {
         if (string.IsNullOrEmpty(value)) return "";
@@ -99,10 +92,64 @@ public static partial class Secret
     /// <summary>A code in full stars: a part of a 4-digit code is a quarter of the guessing done.</summary>
     public static string MaskCode(string? code) => new('*', code?.Length ?? 0);
 
-    public static string MaskJson(string? json) => json == null ? "" : JsonSecret().Replace(json, m =>
-        m.Groups[1].Value + (m.Groups[2].Value == "code_ver" ? MaskCode(m.Groups[3].Value) : Mask(m.Groups[3].Value)) + m.Groups[4].Value);
+    static readonly string[] SecretKeys = { "\"token\"", "\"code_ver\"", "\"device_key\"" };
 
-    public static string MaskPhones(string text) => PhoneNumber().Replace(text, "$1****$2");
+    /// <summary>The values of "token", "code_ver" and "device_key" members masked (a code whole, the others to their last two characters).</summary>
+    public static string MaskJson(string? json)
+    {
+        if (json == null) return "";
+        if (!json.Contains('"')) return json;
+        System.Text.StringBuilder? sb = null;
+        int copied = 0;
+        for (int i = json.IndexOf('"'); i >= 0 && i < json.Length; i = json.IndexOf('"', i))
+        {
+            if (!SecretValueAt(json, i, out var key, out int start, out int end)) { i++; continue; }
+            sb ??= new System.Text.StringBuilder(json.Length);
+            sb.Append(json, copied, start - copied);
+            var value = json[start..end];
+            sb.Append(key == "\"code_ver\"" ? MaskCode(value) : Mask(value));
+            copied = end;
+            i = end + 1;
+        }
+        return sb == null ? json : sb.Append(json, copied, json.Length - copied).ToString();
+    }
+
+    /// <summary>At <paramref name="at"/>: a secret key, optional white space, a colon, white space, then a quoted value from <paramref name="start"/> to its closing quote at <paramref name="end"/>.</summary>
+    static bool SecretValueAt(string s, int at, out string key, out int start, out int end)
+    {
+        key = "";
+        start = end = 0;
+        foreach (var k in SecretKeys)
+            if (string.CompareOrdinal(s, at, k, 0, k.Length) == 0) { key = k; break; }
+        if (key.Length == 0) return false;
+        int i = at + key.Length;
+        while (i < s.Length && char.IsWhiteSpace(s[i])) i++;
+        if (i >= s.Length || s[i] != ':') return false;
+        i++;
+        while (i < s.Length && char.IsWhiteSpace(s[i])) i++;
+        if (i >= s.Length || s[i] != '"') return false;
+        start = i + 1;
+        end = s.IndexOf('"', start);
+        return end >= 0;
+    }
+
+    /// <summary>Phone numbers (a run of exactly 11 ASCII digits starting with 1) as the learner's page shows them: 138****8000.</summary>
+    public static string MaskPhones(string text)
+    {
+        System.Text.StringBuilder? sb = null;
+        int copied = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            if (!char.IsAsciiDigit(text[i])) { i++; continue; }
+            int run = i;
+            while (i < text.Length && char.IsAsciiDigit(text[i])) i++;
+            if (i - run != 11 || text[run] != '1') continue;
+            sb ??= new System.Text.StringBuilder(text.Length);
+            sb.Append(text, copied, run + 3 - copied).Append("****");
+            copied = run + 7;
+        }
+        return sb == null ? text : sb.Append(text, copied, text.Length - copied).ToString();
+    }
 
     /// <summary>Everything a log line must not carry in the clear.</summary>
     public static string Redact(string line) => MaskPhones(MaskJson(line));

@@ -44,6 +44,13 @@ public static class AES
             try { return AesHardware.DecryptCbcInPlace(data, k, iv); }
             finally { k.AsSpan().Clear(); }
         }
+        return PlatformDecryptInPlace(data, key, iv, material);
+    }
+
+    /// <summary>The platform's cipher, kept out of <see cref="AESDecryptInPlace"/> so that a start on AES instructions never loads it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int PlatformDecryptInPlace(byte[] data, string key, byte[] iv, KeyMaterial material)
+    {
         byte[] derived = DeriveKey(key, FromBase64(material.Salt, "salt"));
         using var aes = Aes.Create();
         try
