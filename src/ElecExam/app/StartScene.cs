@@ -19,7 +19,7 @@ public static class StartScene
         };
         manager.Configure(settings, world.Assets.root, Path.GetFullPath(world.options.dataDir));
         // The library is read on another thread while the scene is built (and the window starts).
-        manager.ReadLibraryAhead();
+        manager.ReadLibraryAhead(world.Log);
 
         // The manager's node comes first (requests are made under it); its Start runs at the first frame.
         world.root.AddChild("MainManager").AttachComponent(manager);

@@ -15,7 +15,7 @@ public sealed partial class MainManager
         try
         {
             // Read ahead on another thread while the window started, or read now. The log gets the same lines either way.
-            var read = ahead?.GetAwaiter().GetResult() ?? ReadLibrary(www.bytes);
+            var read = ahead?.GetAwaiter().GetResult() ?? ReadLibrary(www.bytes, Log);
             // The bank is encrypted for a reason: the log gets sizes and digests, never its text.
             Log.Info("src text=" + read.source);
             if (read.failure != null) throw read.failure;
@@ -44,12 +44,13 @@ public sealed partial class MainManager
     /// fetches the file, which tells a missing or unreadable one as before; a file the other thread could not read is
     /// parsed from the fetched bytes.
     /// </summary>
-    public void ReadLibraryAhead()
+    /// <param name="log">The world's log: the manager is not yet on its node when the start scene calls this.</param>
+    internal Task<LibraryRead?> ReadLibraryAhead(Log log)
     {
         var path = _aheadPath = questionlibPath;
-        _libraryAhead = Task.Run(() =>
+        return _libraryAhead = Task.Run(() =>
         {
-            try { return ReadLibrary(File.ReadAllBytes(path)); }
+            try { return ReadLibrary(File.ReadAllBytes(path), log); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 return null;
@@ -58,15 +59,15 @@ public sealed partial class MainManager
     }
 
     /// <summary>What reading the library gave: digests for the log, the library and what was left out, or the failure.</summary>
-    sealed record LibraryRead(string source, string decrypted, Questionlibrary? library, int dropped, Exception? failure);
+    internal sealed record LibraryRead(string source, string decrypted, Questionlibrary? library, int dropped, Exception? failure);
 
     /// <summary>Decrypts <paramref name="bytes"/> in place and parses them (no second copy, no string of the whole library).</summary>
-    LibraryRead ReadLibrary(byte[] bytes)
+    LibraryRead ReadLibrary(byte[] bytes, Log log)
     {
         var source = Digest(bytes);
         try
         {
-            var data = new JsonAESFile(_dataPassword, _keyMaterial, Log).AESDecryptInPlace(bytes);
+            var data = new JsonAESFile(_dataPassword, _keyMaterial, log).AESDecryptInPlace(bytes);
             var decrypted = bytes.Length == 0 ? "(nothing)" : Digest(data);
             var lib = bytes.Length == 0 ? null : QuestionLibraryReader.Parse(data);
             int dropped = lib?.DropEmptyQuestions() ?? 0;

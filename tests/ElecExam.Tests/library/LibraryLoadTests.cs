@@ -33,6 +33,19 @@ public class LibraryLoadTests
     }
 
     [Fact]
+    public async Task TheLibraryReadAheadWhileTheSceneIsBuiltNeedsNoNodeYet()
+    {
+        // The start scene starts the read before the manager is put on its node: the read must not reach the node.
+        var world = new World(new WorldOptions { assetsDir = Fixture.Assets(), dataDir = Repo.TempDir("data"), log = new Log { toConsole = false } });
+        var manager = new MainManager();
+        manager.Configure(AppSettings.Load(world.Assets.root), world.Assets.root, world.options.dataDir);
+        var read = await manager.ReadLibraryAhead(world.Log);
+        Assert.NotNull(read);
+        Assert.Null(read.failure);
+        Assert.Equal(Fixture.Library().All().Select(q => q.id), read.library!.All().Select(q => q.id));
+    }
+
+    [Fact]
     public void AMissingLibraryFileGivesTheTwoWarningsAndNothingElse()
     {
         var assets = Fixture.Assets();
