@@ -85,13 +85,6 @@ public sealed partial class MainManager : Behaviour
         knoweledgePath = Path.Combine(assetsDir, "Config", "Knowledge.txt");
     }
 
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, MainManager> s_byWorld = new();
-
-    /// <summary>The manager of <paramref name="world"/>, for the code that builds a world's scene (components are handed theirs).</summary>
-    public static MainManager? Of(World? world) => world != null && s_byWorld.TryGetValue(world, out var m) && !m.destroyed ? m : null;
-
-    protected override void Awake() => s_byWorld.AddOrUpdate(world, this);
-
     protected override void Update()
     {
         if (_positionUnsaved && Time.time >= _positionDue) SaveRecord();

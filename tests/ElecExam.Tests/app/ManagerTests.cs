@@ -156,8 +156,8 @@ public class ManagerTests
     {
         var a = new TestApp().SignIn("13800138000");
         var b = new TestApp().SignIn("13900139000");
-        Assert.Same(a.manager, MainManager.Of(a.world));
-        Assert.Same(b.manager, MainManager.Of(b.world));
+        Assert.All(a.manager.uiList, u => Assert.Same(a.manager, u.belongMain));
+        Assert.All(b.manager.uiList, u => Assert.Same(b.manager, u.belongMain));
         Assert.NotSame(a.manager.record, b.manager.record);
 
         // What one learner does reaches only his own record, and each app's end writes its own record whole.
@@ -166,7 +166,6 @@ public class ManagerTests
         Assert.True(a.manager.journalLines > 0);
         Assert.False(b.manager.FindQuestionFromDic("0-1")!.record.starred);
         a.world.Quit();
-        Assert.Same(b.manager, MainManager.Of(b.world));
         Assert.True(Whole(a, "13800138000").list.list[0].starred);
 
         // The other app goes on with its own manager, and its end is its own.
