@@ -106,7 +106,7 @@ public sealed class QuestionSearch
     {
         yield return (SearchField.Content, -1, q.content ?? "");
         var options = Marking.Options(q);
-        if (!Marking.IsJudge(q) && q.selectType == 0) // picture options have no text
+        if (!Marking.IsJudge(q) && (QuestionUnit.SelectType)q.selectType == QuestionUnit.SelectType.Word) // picture options have no text
             for (int i = 0; i < options.Length; i++) yield return (SearchField.Option, i, options[i]);
         yield return (SearchField.Explanation, -1, ExplanationText(q.parseContent));
         yield return (SearchField.WenDaAnswer, -1, (q.wenDaAnswer ?? "").Replace("\\n", "\n"));

@@ -97,7 +97,7 @@ public static class SearchScene
     public static string Tag(QuestionInfo q)
     {
         string kind = Marking.KindName(q);
-        string bank = q.productType == 0 ? "应知" : "应会";
+        string bank = (Bank)q.productType == Bank.YingZhi ? "应知" : "应会";
         string chapter = string.IsNullOrEmpty(q.topic) ? q.title : q.topic;
         return string.IsNullOrEmpty(chapter) || chapter == kind ? bank + " · " + kind : bank + " · " + kind + " · " + chapter;
     }

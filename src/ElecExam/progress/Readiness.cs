@@ -164,9 +164,9 @@ public sealed class Readiness
     /// <summary>Chance of guessing a question right: half for right/wrong, a quarter for four options, little for several answers.</summary>
     public static double GuessChance(QuestionInfo q) => q.questionType switch
     {
-        0 => 0.5,
-        4 => 0,
-        _ => q.singleType == 1 ? 0.07 : q.selects is { Length: > 0 } s ? 1.0 / Math.Max(2, s.Count(ch => ch == '|') + 1) : 0.25,
+        (int)MainManager.QuestionType.Judge => 0.5,
+        (int)MainManager.QuestionType.WenDa => 0,
+        _ => (QuestionUnit.SelectMode)q.singleType == QuestionUnit.SelectMode.Multi ? 0.07 : q.selects is { Length: > 0 } s ? 1.0 / Math.Max(2, s.Count(ch => ch == '|') + 1) : 0.25,
     };
 
     void ComputeChances()

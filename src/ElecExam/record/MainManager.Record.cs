@@ -428,21 +428,21 @@ public sealed partial class MainManager
         => $"{bytes.Length} bytes, xxh3 {System.IO.Hashing.XxHash3.HashToUInt64(bytes):x16}";
 
     /// <summary>Resets free practice of theory questions (not saved here).</summary>
-    public void CleanYingZhi() => CleanFree(0);
+    public void CleanYingZhi() => CleanFree(Bank.YingZhi);
 
     /// <summary>Resets free practice of practical-skill questions (not saved here).</summary>
-    public void CleanYingHui() => CleanFree(1);
+    public void CleanYingHui() => CleanFree(Bank.YingHui);
 
-    void CleanFree(int productType)
+    void CleanFree(Bank bank)
     {
         foreach (var u in questionUnitDic.Values)
         {
-            if (u.info.productType != productType) continue;
+            if ((Bank)u.info.productType != bank) continue;
             u.record.freeresult = 0;
             u.record.freeselectstr = "";
         }
         if (record == null) return;
-        if (productType == 0) { record.zhiIndex = 0; record.zhistart = 0; }
+        if (bank == Bank.YingZhi) { record.zhiIndex = 0; record.zhistart = 0; }
         else { record.huiIndex = 0; record.huistart = 0; }
     }
 
@@ -451,7 +451,7 @@ public sealed partial class MainManager
     {
         if (record == null) return;
         var copy = new TestInfo { productType = info.productType, starttimestr = info.starttimestr, endtimestr = info.endtimestr, score = info.score, forecast = info.forecast, paper = info.paper };
-        if (copy.productType != 0) (record.yinghuitestlist ??= new()).list.Add(copy);
+        if ((Bank)copy.productType != Bank.YingZhi) (record.yinghuitestlist ??= new()).list.Add(copy);
         else (record.yingzhitestlist ??= new()).list.Add(copy);
         SaveRecord();
     }
