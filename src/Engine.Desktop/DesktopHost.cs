@@ -401,7 +401,6 @@ public sealed class DesktopHost : Game
         var only = ReferenceEquals(before, _target) ? _redraw : null;
         if (only != null) partialFrames++;
         GraphicsDevice.SetRenderTarget(_target);
-        if (only == null) GraphicsDevice.Clear(XColor.White);
         _renderer.Begin(_target!.Width, _target.Height, only);
         _world.Draw(_renderer);
         _renderer.End();

@@ -46,6 +46,9 @@ public sealed class MonoRenderer : IRenderer, IDisposable, FontStashSharp.Interf
     public void Begin(int width, int height, XRect? only)
     {
         _w = width; _h = height;
+        // A whole frame starts from white, cleared before the first draw; a first opaque fill over the whole target
+        // becomes the clear's colour instead of a fill (under software GL a clear costs far less).
+        _clear = only == null;
         _clips.Clear();
         var all = new XRect(0, 0, width, height);
         _clips.Push(only is { } o ? XRect.Intersect(o, all) : all);
@@ -61,7 +64,20 @@ public sealed class MonoRenderer : IRenderer, IDisposable, FontStashSharp.Interf
         _effect.World = Matrix.Identity;
     }
 
-    public void End() => Flush();
+    public void End()
+    {
+        Flush();
+        ClearIfDue();
+    }
+
+    bool _clear;
+
+    void ClearIfDue()
+    {
+        if (!_clear) return;
+        _clear = false;
+        _gd.Clear(XColor.White);
+    }
 
     void Flush() => SubmitTriangles();
 
@@ -182,6 +198,13 @@ public sealed class MonoRenderer : IRenderer, IDisposable, FontStashSharp.Interf
         if (w <= 0.01f || h <= 0.01f) return;
         // Nothing to add: fully transparent, or outside the clip (the scissor would discard every pixel).
         if (color.PackedValue == 0 || (axisAligned && !InClip(left, top, w, h, 0))) return;
+        if (_clear && _pending == 0 && _clips.Count == 1 && axisAligned && sprite.kind == SpriteKind.Solid && d.fill == FillMethod.None
+            && color.A == 255 && left <= 0 && top <= 0 && left + w >= _w && top + h >= _h)
+        {
+            _clear = false;
+            _gd.Clear(color);
+            return;
+        }
 
         // Linear fills of nine-sliced shapes: draw the whole shape clipped to the filled part, so the ends stay round.
         if ((d.fill == FillMethod.Horizontal || d.fill == FillMethod.Vertical) && d.fillAmount < 0.999f && axisAligned
@@ -333,6 +356,7 @@ public sealed class MonoRenderer : IRenderer, IDisposable, FontStashSharp.Interf
         int count = _pending - _pending % 3;
         _pending = 0;
         if (count < 3 || _pendingTex == null) return;
+        ClearIfDue();
         _gd.ScissorRectangle = _clips.Peek();
         _gd.RasterizerState = _scissorOn;
         _gd.BlendState = BlendState.AlphaBlend;
