@@ -99,7 +99,7 @@ public class LibraryLoad
     }
 
     /// <summary>The repository's asset folder.</summary>
-    static string ShippedAssets()
+    internal static string ShippedAssets()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "assets", "Config", "QuestionLibrary2.txt"))) return Path.Combine(d.FullName, "assets");
