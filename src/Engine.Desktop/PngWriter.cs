@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
@@ -6,14 +5,12 @@ using System.IO.Hashing;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Writes 8-bit RGBA pixels as a PNG, quickly: each row takes the Sub or the Up filter, whichever leaves the smaller
-/// sum of magnitudes (screens are mostly flat areas, where both leave zeros), and the rows are deflated at the
-/// fastest level. A 540x960 screen takes a few milliseconds instead of the hundred of a thorough encoder.
+/// Writes 8-bit RGBA pixels as a PNG, quickly: rows go unfiltered into deflate at its fastest level. For the app's flat
+/// screens that is as small as choosing a filter per row and about twenty times quicker (a 540x960 screen in under a
+/// millisecond against some 15).
 /// </summary>
 public static class PngWriter
 {
-    const byte FilterSub = 1, FilterUp = 2;
-
     public static void Write(Stream output, ReadOnlySpan<byte> rgba, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a PNG has at least one pixel");
@@ -30,56 +27,17 @@ public static class PngWriter
         WriteChunk(output, "IHDR"u8, ihdr);
 
         using var deflated = new MemoryStream(stride * height / 8 + 1024);
-        byte[] sub = ArrayPool<byte>.Shared.Rent(stride + 1), up = ArrayPool<byte>.Shared.Rent(stride + 1);
-        try
+        using (var z = new ZLibStream(deflated, CompressionLevel.Fastest, leaveOpen: true))
         {
-            using (var z = new ZLibStream(deflated, CompressionLevel.Fastest, leaveOpen: true))
+            ReadOnlySpan<byte> none = [0];
+            for (int y = 0; y < height; y++)
             {
-                for (int y = 0; y < height; y++)
-                {
-                    var row = rgba.Slice(y * stride, stride);
-                    var above = y == 0 ? default : rgba.Slice((y - 1) * stride, stride);
-                    long subCost = FilterRow(row, above, sub.AsSpan(0, stride + 1), FilterSub);
-                    long upCost = y == 0 ? long.MaxValue : FilterRow(row, above, up.AsSpan(0, stride + 1), FilterUp);
-                    z.Write(upCost < subCost ? up : sub, 0, stride + 1);
-                }
-            }
-            var idat = deflated.GetBuffer().AsSpan(0, (int)deflated.Length);
-            WriteChunk(output, "IDAT"u8, idat);
-            WriteChunk(output, "IEND"u8, default);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(sub);
-            ArrayPool<byte>.Shared.Return(up);
-        }
-    }
-
-    /// <summary>Filters one row into <paramref name="into"/> (filter byte first); returns the sum of the bytes' magnitudes as signed values.</summary>
-    static long FilterRow(ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, Span<byte> into, byte filter)
-    {
-        into[0] = filter;
-        var o = into[1..];
-        long cost = 0;
-        if (filter == FilterUp)
-        {
-            for (int i = 0; i < row.Length; i++)
-            {
-                byte d = (byte)(row[i] - above[i]);
-                o[i] = d;
-                cost += d < 128 ? d : 256 - d;
+                z.Write(none);
+                z.Write(rgba.Slice(y * stride, stride));
             }
         }
-        else
-        {
-            for (int i = 0; i < row.Length; i++)
-            {
-                byte d = (byte)(row[i] - (i >= 4 ? row[i - 4] : 0));
-                o[i] = d;
-                cost += d < 128 ? d : 256 - d;
-            }
-        }
-        return cost;
+        WriteChunk(output, "IDAT"u8, deflated.GetBuffer().AsSpan(0, (int)deflated.Length));
+        WriteChunk(output, "IEND"u8, default);
     }
 
     static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
