@@ -9,13 +9,20 @@ public sealed partial class MainManager
     {
         var ahead = _aheadPath == questionlibPath ? _libraryAhead : null;
         _libraryAhead = null;
-        var www = StartFetch(questionlibPath, "QL");
-        if (www == null) return;
-        await www;
+        // Read ahead on another thread while the window started (waited for here if it is not done), or fetched and
+        // read now. The log gets the same lines either way.
+        var read = ahead?.GetAwaiter().GetResult();
+        FileRequest? www = null;
+        if (read != null) LogFetched("QL", "");
+        else
+        {
+            www = StartFetch(questionlibPath, "QL");
+            if (www == null) return;
+            await www;
+        }
         try
         {
-            // Read ahead on another thread while the window started, or read now. The log gets the same lines either way.
-            var read = ahead?.GetAwaiter().GetResult() ?? ReadLibrary(www.bytes, Log);
+            read ??= ReadLibrary(www!.bytes, Log);
             // The bank is encrypted for a reason: the log gets sizes and digests, never its text.
             Log.Info("src text=" + read.source);
             if (read.failure != null) throw read.failure;
@@ -32,7 +39,7 @@ public sealed partial class MainManager
         }
         finally
         {
-            www.Dispose();
+            www?.Dispose();
         }
     }
 
@@ -40,9 +47,8 @@ public sealed partial class MainManager
     string? _aheadPath;
 
     /// <summary>
-    /// Starts reading, decrypting and parsing the library on another thread, for the load to take. The load still
-    /// fetches the file, which tells a missing or unreadable one as before; a file the other thread could not read is
-    /// parsed from the fetched bytes.
+    /// Starts reading, decrypting and parsing the library on another thread, for the load to take. A file the other
+    /// thread could not read is fetched by the load as before, which tells a missing or unreadable one.
     /// </summary>
     /// <param name="log">The world's log: the manager is not yet on its node when the start scene calls this.</param>
     internal Task<LibraryRead?> ReadLibraryAhead(Log log)
@@ -83,15 +89,25 @@ public sealed partial class MainManager
     FileRequest? StartFetch(string path, string tag)
     {
         var www = world.Assets.Fetch(path);
-        Log.Warning(tag + " www.error = " + www.error);
-        if (!string.IsNullOrEmpty(www.error))
+        if (!LogFetched(tag, www.error))
         {
-            Log.Warning("=============load error==========" + www.error);
             www.Dispose();
             return null;
         }
-        Log.Warning("==============load not error==========");
         return www;
+    }
+
+    /// <summary>The log lines of a fetch's outcome; false when it failed.</summary>
+    bool LogFetched(string tag, string? error)
+    {
+        Log.Warning(tag + " www.error = " + error);
+        if (!string.IsNullOrEmpty(error))
+        {
+            Log.Warning("=============load error==========" + error);
+            return false;
+        }
+        Log.Warning("==============load not error==========");
+        return true;
     }
 
     /// <summary>End of the library load: the automatic sign-in, or the first screen.</summary>
