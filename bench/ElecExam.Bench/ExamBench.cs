@@ -48,7 +48,7 @@ public sealed class ExamFixture
     public List<QuestionUnit> AnsweredPaper(out List<bool[]> chosen)
     {
         var paper = new List<QuestionUnit>();
-        q.DrawPart(part, paper);
+        q.exam.DrawPart(part, paper);
         chosen = new List<bool[]>();
         for (int i = 0; i < paper.Count; i++)
         {
@@ -112,7 +112,7 @@ public class ExamPaperBuild
     public int BuildThePaper()
     {
         _paper.Clear();
-        _f.q.DrawPart(_f.part, _paper);
+        _f.q.exam.DrawPart(_f.part, _paper);
         return _paper.Count;
     }
 }

@@ -271,10 +271,10 @@ public static class ExamScene
         r.selectUnit = Row(zhi, r, "selectUnit", "单选题", PartContentType.Select, 1);
         r.yingzhiUnitRoot = zhi;
         var hui = RowsCard(content, "yingHuiUnitRoot", 4);
-        r.recongizeUnit = Row(hui, r, "recongizeUnit", QuestionUI.PartName(TestPartType.YingHuiRecognize), PartContentType.CaiLiao, 0);
-        r.baseUnit = Row(hui, r, "baseUnit", QuestionUI.PartName(TestPartType.YingHuiBase), PartContentType.ShiCao, 1);
-        r.findUnit = Row(hui, r, "findUnit", QuestionUI.PartName(TestPartType.YingHuiFind), PartContentType.FindSingle, 2);
-        r.jijiuUnit = Row(hui, r, "jijiuUnit", QuestionUI.PartName(TestPartType.YingHuiChuDianMiehuo), PartContentType.YingJiChuZhi, 3);
+        r.recongizeUnit = Row(hui, r, "recongizeUnit", ExamMode.PartName(TestPartType.YingHuiRecognize), PartContentType.CaiLiao, 0);
+        r.baseUnit = Row(hui, r, "baseUnit", ExamMode.PartName(TestPartType.YingHuiBase), PartContentType.ShiCao, 1);
+        r.findUnit = Row(hui, r, "findUnit", ExamMode.PartName(TestPartType.YingHuiFind), PartContentType.FindSingle, 2);
+        r.jijiuUnit = Row(hui, r, "jijiuUnit", ExamMode.PartName(TestPartType.YingHuiChuDianMiehuo), PartContentType.YingJiChuZhi, 3);
         r.yingHuiUnitRoot = hui;
 
         var hist = content.AddChild("HistoryCard");

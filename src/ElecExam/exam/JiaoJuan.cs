@@ -58,10 +58,10 @@ public sealed class JiaoJuan : BackTarget
         node.SetActive(false);
     }
 
-    public void NextPartHandler() { Close(); belongquestionUI?.NextPart(); }
-    public void JiaoJuanHandler() { Close(); belongquestionUI?.NextPart(); }
+    public void NextPartHandler() { Close(); belongquestionUI?.exam.NextPart(); }
+    public void JiaoJuanHandler() { Close(); belongquestionUI?.exam.NextPart(); }
     public void XunLianEndHandler() { Close(); belongquestionUI?.ReturnToXunLianUI(); }
-    public void GiveUpTest() { Close(); belongquestionUI?.GiveUpTest(); }
+    public void GiveUpTest() { Close(); belongquestionUI?.exam.GiveUp(); }
 
     /// <summary>Back cancels the panels that can be cancelled; a time-up notice must be taken.</summary>
     public override void OnBack()

@@ -43,7 +43,7 @@ public sealed class TestResultUI : BackTarget
         var info = ui.currentTestInfo;
         var r = Fill(ui, info?.starttimestr, null, ui.testTimedOut);
         if (info != null) info.paper = ExamRun.StorePaper(ui.ExamList);
-        ui.SetTestInfo(r.total);
+        ui.exam.Record(r.total);
         FillHistory();
     }
 
@@ -101,7 +101,7 @@ public sealed class TestResultUI : BackTarget
         buhegeUI?.SetActive(!ishege);
         yingzhiUnitRoot?.SetActive(productType == Bank.YingZhi);
         yingHuiUnitRoot?.SetActive(productType == Bank.YingHui);
-        Set(examNameTxt, QuestionUI.ExamName(productType));
+        Set(examNameTxt, ExamMode.Name(productType));
         timeOutNotice?.SetActive(timedOut);
         if (DateText.TryParse(started, out var start))
         {
@@ -145,13 +145,13 @@ public sealed class TestResultUI : BackTarget
         if (ui == null) return;
         ui.teststart = false;
         ui.isTest = true;
-        ui.currentMode = QuestionUI.ExamMode(productType);
+        ui.currentMode = ExamMode.QuestionModeOf(productType);
         Main?.EnterUI((int)MainManager.UI.QuestionUI);
     }
 
     public void ShowHistory() { if (Main is { } m) m.historyShow?.Show(m, productType); }
 
-    public void FuPan(ResultUnit unit) => belongui?.FuPan(unit);
+    public void FuPan(ResultUnit unit) => belongui?.exam.Review(unit);
 
     public void ClickReturnMainpage()
     {

@@ -3,11 +3,13 @@ namespace ElecExam;
 /// <summary>The hits of a search, opened at the one chosen in the memorise view; answered as in the wrong-question book.</summary>
 public sealed class SearchMode : RunMode
 {
+    public SearchMode(QuestionUI screen) : base(screen) { }
+
     readonly List<QuestionUnit> _hits = new();
     int _start;
 
-    /// <summary>Shows <paramref name="units"/> on <paramref name="screen"/> from the one at <paramref name="index"/>; Back returns to the main page.</summary>
-    public void Show(QuestionUI screen, IReadOnlyList<QuestionUnit> units, int index)
+    /// <summary>Shows <paramref name="units"/> from the one at <paramref name="index"/>; Back returns to the main page.</summary>
+    public void Show(IReadOnlyList<QuestionUnit> units, int index)
     {
         var main = screen.Main;
         if (main == null || units.Count == 0) return;
@@ -19,7 +21,7 @@ public sealed class SearchMode : RunMode
         main.EnterUI((int)MainManager.UI.QuestionUI);
     }
 
-    public override void Load(QuestionUI screen, MainManager main)
+    public override void Load(MainManager main)
     {
         foreach (var u in _hits)
         {

@@ -3,10 +3,12 @@ namespace ElecExam;
 /// <summary>A run of a given list of questions (a topic's practice, the smart review), from the first, answered as in free practice.</summary>
 public sealed class ListedMode : RunMode
 {
+    public ListedMode(QuestionUI screen) : base(screen) { }
+
     readonly List<QuestionUnit> _units = new();
 
-    /// <summary>Shows <paramref name="units"/> on <paramref name="screen"/> as a run of <paramref name="mode"/>; Back returns to the main page.</summary>
-    public void Show(QuestionUI screen, IReadOnlyList<QuestionUnit> units, QuestionMode mode)
+    /// <summary>Shows <paramref name="units"/> as a run of <paramref name="mode"/>; Back returns to the main page.</summary>
+    public void Show(IReadOnlyList<QuestionUnit> units, QuestionMode mode)
     {
         var main = screen.Main;
         if (main == null || units.Count == 0) return;
@@ -17,7 +19,7 @@ public sealed class ListedMode : RunMode
         main.EnterUI((int)MainManager.UI.QuestionUI);
     }
 
-    public override void Load(QuestionUI screen, MainManager main)
+    public override void Load(MainManager main)
     {
         foreach (var u in _units)
         {

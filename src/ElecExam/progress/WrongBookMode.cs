@@ -6,10 +6,12 @@ namespace ElecExam;
 /// </summary>
 public sealed class WrongBookMode : RunMode
 {
+    public WrongBookMode(QuestionUI screen) : base(screen) { }
+
     List<QuestionUnit>? _subset;
 
-    /// <summary>Opens the book on <paramref name="screen"/> with only <paramref name="units"/> (those still in it).</summary>
-    public void ShowSubset(QuestionUI screen, IReadOnlyList<QuestionUnit> units)
+    /// <summary>Opens the book with only <paramref name="units"/> (those still in it).</summary>
+    public void ShowSubset(IReadOnlyList<QuestionUnit> units)
     {
         var main = screen.Main;
         if (main == null || units.Count == 0) return;
@@ -22,7 +24,7 @@ public sealed class WrongBookMode : RunMode
     /// <summary>The whole book again (another run was chosen).</summary>
     public void ClearSubset() => _subset = null;
 
-    public override void Load(QuestionUI screen, MainManager main)
+    public override void Load(MainManager main)
     {
         foreach (var u in (IEnumerable<QuestionUnit>?)_subset ?? main.questionUnitDic.Values)
             if (InBook(u)) { u.ReSet(); screen.loadedQuestions.Add(u); }
@@ -34,7 +36,7 @@ public sealed class WrongBookMode : RunMode
     public override bool OffersRemoveWrong(QuestionUnit unit) => InBook(unit);
 
     /// <summary>Takes <paramref name="unit"/> out of the book and saves; the run goes on.</summary>
-    public void Remove(QuestionUI screen, QuestionUnit unit)
+    public void Remove(QuestionUnit unit)
     {
         if (!InBook(unit)) return;
         unit.record.record = 0;

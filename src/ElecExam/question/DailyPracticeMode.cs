@@ -3,9 +3,11 @@ namespace ElecExam;
 /// <summary>Daily practice: a few questions of each kind drawn at random; a summary follows the last answer.</summary>
 public sealed class DailyPracticeMode : RunMode
 {
+    public DailyPracticeMode(QuestionUI screen) : base(screen) { }
+
     bool _summaryShown;
 
-    public override void Load(QuestionUI screen, MainManager main)
+    public override void Load(MainManager main)
     {
         _summaryShown = false;
         var lib = main.questionLib;
@@ -25,7 +27,7 @@ public sealed class DailyPracticeMode : RunMode
         screen.quesitonIndex = 0;
     }
 
-    public override void Answered(QuestionUI screen)
+    public override void Answered()
     {
         if (_summaryShown || !screen.IsAllQuestionDo()) return;
         _summaryShown = true;

@@ -3,7 +3,9 @@ namespace ElecExam;
 /// <summary>Free practice of one bank: every question with the answer last given there, opening where the learner left off.</summary>
 public sealed class FreePracticeMode : RunMode
 {
-    public override void Load(QuestionUI screen, MainManager main)
+    public FreePracticeMode(QuestionUI screen) : base(screen) { }
+
+    public override void Load(MainManager main)
     {
         var bank = screen.currentMode == QuestionMode.YingZhi ? Bank.YingZhi : Bank.YingHui;
         var into = screen.loadedQuestions;
@@ -30,9 +32,9 @@ public sealed class FreePracticeMode : RunMode
     }
 
     /// <summary>Back to the main page's free-practice tab.</summary>
-    public override void Back(QuestionUI screen)
+    public override void Back()
     {
-        base.Back(screen);
+        base.Back();
         if (screen.Main?.GetUI((int)MainManager.UI.MainPage) is MainPage page) page.EnterFreePracticMode();
     }
 }

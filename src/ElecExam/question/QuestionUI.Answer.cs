@@ -68,7 +68,7 @@ public partial class QuestionUI
         mAnswerResultHandler?.Invoke(u.info.id);
         UpdateShowRecord();
         Main?.SaveRecord();
-        Behaviour.Answered(this);
+        Behaviour.Answered();
     }
 
     /// <summary>Shows a question-and-answer question's reference answer and asks the learner to mark themself.</summary>
@@ -97,7 +97,7 @@ public partial class QuestionUI
         mAnswerResultHandler?.Invoke(u.info.id);
         UpdateShowRecord();
         Main?.SaveRecord();
-        Behaviour.Answered(this);
+        Behaviour.Answered();
     }
 
     /// <summary>The end of daily practice: what was answered, right and wrong, and what went to the wrong book.</summary>

@@ -91,14 +91,26 @@ public partial class QuestionUI
     public XulianResultUI? xulianResultUI;
 
     // The kinds of run, each with its own state; <see cref="Behaviour"/> is the one of the current mode.
-    public readonly FreePracticeMode freePractice = new();
-    public readonly WrongBookMode wrongBook = new();
-    public readonly FavouritesMode favourites = new();
-    public readonly DailyPracticeMode dailyPractice = new();
-    public readonly TrainingMode training = new();
-    public readonly ExamMode exam = new();
-    public readonly SearchMode search = new();
-    public readonly ListedMode listed = new();
+    public readonly FreePracticeMode freePractice;
+    public readonly WrongBookMode wrongBook;
+    public readonly FavouritesMode favourites;
+    public readonly DailyPracticeMode dailyPractice;
+    public readonly TrainingMode training;
+    public readonly ExamMode exam;
+    public readonly SearchMode search;
+    public readonly ListedMode listed;
+
+    public QuestionUI()
+    {
+        freePractice = new FreePracticeMode(this);
+        wrongBook = new WrongBookMode(this);
+        favourites = new FavouritesMode(this);
+        dailyPractice = new DailyPracticeMode(this);
+        training = new TrainingMode(this);
+        exam = new ExamMode(this);
+        search = new SearchMode(this);
+        listed = new ListedMode(this);
+    }
 
     /// <summary>What the current run does besides showing its questions: an exam's, or the one of <see cref="currentMode"/>.</summary>
     public RunMode Behaviour => isTest ? exam : currentMode switch
@@ -175,7 +187,7 @@ public partial class QuestionUI
         showImage?.Close();
         FinishUI?.SetActive(false);
         ClearMarks();
-        if (behaviour.Enter(this)) return;
+        if (behaviour.Enter()) return;
         PreBtn?.node.SetActive(true);
         NextBtn?.node.SetActive(true);
         SetKeyHint(PracticeKeys);
@@ -212,7 +224,7 @@ public partial class QuestionUI
     void LoadByMode()
     {
         loadedQuestions.Clear();
-        if (Main is { } main) Behaviour.Load(this, main);
+        if (Main is { } main) Behaviour.Load(main);
     }
 
     /// <summary><paramref name="num"/> units drawn at random without repetition from stored questions.</summary>
@@ -316,7 +328,7 @@ public partial class QuestionUI
     }
 
     /// <summary>The back button and the Back key.</summary>
-    public void ClickReturnMainPage() => Behaviour.Back(this);
+    public void ClickReturnMainPage() => Behaviour.Back();
 
     /// <summary>Saves the record and shows the main page.</summary>
     public void LeaveToMainPage()
@@ -327,13 +339,13 @@ public partial class QuestionUI
     }
 
     /// <summary>Shows <paramref name="units"/> (the hits of a search) from the one at <paramref name="index"/>, in the memorise view.</summary>
-    public void ShowSearchHits(IReadOnlyList<QuestionUnit> units, int index) => search.Show(this, units, index);
+    public void ShowSearchHits(IReadOnlyList<QuestionUnit> units, int index) => search.Show(units, index);
 
     /// <summary>Shows <paramref name="units"/> from the first, answered as in free practice; Back returns to the main page.</summary>
-    public void ShowQuestionList(IReadOnlyList<QuestionUnit> units, QuestionMode mode) => listed.Show(this, units, mode);
+    public void ShowQuestionList(IReadOnlyList<QuestionUnit> units, QuestionMode mode) => listed.Show(units, mode);
 
     /// <summary>Opens the wrong-question book with only <paramref name="units"/> (those still in it).</summary>
-    public void ShowWrongSubset(IReadOnlyList<QuestionUnit> units) => wrongBook.ShowSubset(this, units);
+    public void ShowWrongSubset(IReadOnlyList<QuestionUnit> units) => wrongBook.ShowSubset(units);
 
     /// <summary>The whole wrong-question book again (another run was chosen).</summary>
     public void ClearWrongSubset() => wrongBook.ClearSubset();
@@ -348,7 +360,7 @@ public partial class QuestionUI
     /// <summary>Takes the question on screen out of the wrong-question book and saves; the run goes on.</summary>
     public void ClickRemoveWrong()
     {
-        if (judgeQuestion?.questionUnit is { } u && Behaviour is WrongBookMode book) book.Remove(this, u);
+        if (judgeQuestion?.questionUnit is { } u && Behaviour is WrongBookMode book) book.Remove(u);
     }
 
     public void ReturnToXunLianUI() => Main?.EnterUI((int)MainManager.UI.MainPage);
@@ -376,7 +388,7 @@ public partial class QuestionUI
     {
         CancelInvoke(CloseFinish);
         FinishUI?.SetActive(false);
-        training.ShowResult(this);
+        training.ShowResult();
     }
 
     public void ShowImage(Sprite? sprite)
@@ -394,6 +406,6 @@ public partial class QuestionUI
     public void XunLianEndCall()
     {
         CancelInvoke(XunLianEndCall);
-        training.End(this);
+        training.End();
     }
 }

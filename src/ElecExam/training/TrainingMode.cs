@@ -6,6 +6,8 @@ namespace ElecExam;
 /// </summary>
 public sealed class TrainingMode : RunMode
 {
+    public TrainingMode(QuestionUI screen) : base(screen) { }
+
     /// <summary>The training day on screen (or last on screen).</summary>
     public TrainingRun? run;
     /// <summary>The questions of the training day last run, kept for its results while a row is reviewed.</summary>
@@ -15,14 +17,14 @@ public sealed class TrainingMode : RunMode
     int _resumeIndex;
 
     /// <summary>A review's way back is to the day's results.</summary>
-    public override bool Enter(QuestionUI screen)
+    public override bool Enter()
     {
         if (screen.currentMode != QuestionMode.FuPan) return false;
-        ShowResult(screen);
+        ShowResult();
         return true;
     }
 
-    public override void Load(QuestionUI screen, MainManager main)
+    public override void Load(MainManager main)
     {
         run = null;
         if (screen.currentMode != QuestionMode.XunLian || main.record?.currentXunlian is not { } plan) return;
@@ -39,7 +41,7 @@ public sealed class TrainingMode : RunMode
         if (day.restored && day.allAnswered) screen.Invoke(screen.XunLianEndCall, 2f);
     }
 
-    public override void Answered(QuestionUI screen)
+    public override void Answered()
     {
         if (screen.currentMode == QuestionMode.XunLian && screen.IsAllQuestionDo()) screen.Invoke(screen.XunLianEndCall, 2f);
     }
@@ -48,7 +50,7 @@ public sealed class TrainingMode : RunMode
     public override bool canRedo => false;
 
     /// <summary>Closes the day in the record and shows that it is finished.</summary>
-    public void End(QuestionUI screen)
+    public void End()
     {
         var main = screen.Main;
         if (main == null) return;
@@ -62,7 +64,7 @@ public sealed class TrainingMode : RunMode
     }
 
     /// <summary>The day's results screen; the day's run ends here, and a review comes back to the same results.</summary>
-    public void ShowResult(QuestionUI screen)
+    public void ShowResult()
     {
         if (screen.currentMode == QuestionMode.XunLian) dayQuestions = new List<QuestionUnit>(screen.loadedQuestions);
         if (screen.xulianResultUI == null)
@@ -75,11 +77,11 @@ public sealed class TrainingMode : RunMode
     }
 
     /// <summary>Back: a review returns to the results; the day asks first (its answers so far are kept).</summary>
-    public override void Back(QuestionUI screen)
+    public override void Back()
     {
         if (screen.currentMode == QuestionMode.FuPan)
         {
-            ShowResult(screen);
+            ShowResult();
             return;
         }
         var main = screen.Main;
@@ -92,11 +94,11 @@ public sealed class TrainingMode : RunMode
             ? "今日训练共" + count + "题，还没有开始作答。确定要退出吗？"
             : "今日训练已完成" + done + "题，还有" + undo + "题未完成。退出后进度会保留，确定要退出吗？";
         var confirm = main.showConfirm;
-        screen.world.StartRoutine(async () => { if (await confirm.Confirm(text, "退出", "继续训练")) Leave(screen); }, "LeaveXunLian");
+        screen.world.StartRoutine(async () => { if (await confirm.Confirm(text, "退出", "继续训练")) Leave(); }, "LeaveXunLian");
     }
 
     /// <summary>Leaves the day for the tab it was opened from; the answers so far are in the record.</summary>
-    void Leave(QuestionUI screen)
+    void Leave()
     {
         var main = screen.Main;
         _resumeDay = main?.GetTodayXunLian(main.record?.currentXunlian)?.daystr ?? "";
@@ -106,7 +108,7 @@ public sealed class TrainingMode : RunMode
     }
 
     /// <summary>Reviews the questions of one result row of the day (mode FuPan); Back returns to the results.</summary>
-    public void Review(QuestionUI screen, ResultUnit unit)
+    public void Review(ResultUnit unit)
     {
         if (unit.questionList.Count == 0) return;
         screen.xulianResultUI?.node.SetActive(false);

@@ -153,7 +153,7 @@ public sealed class XulianResultUI : BackTarget
     {
         if (unit.questionList.Count == 0) return;
         node.SetActive(false);
-        if (belongui != null) belongui.training.Review(belongui, unit);
+        belongui?.training.Review(unit);
     }
 
     // Tab, Shift+Tab and Enter reach the buttons through the app's keyboard focus; Escape is Back.

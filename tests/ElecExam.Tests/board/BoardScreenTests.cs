@@ -290,7 +290,7 @@ public class BoardScreenTests
         Assert.DoesNotContain("SC10", exam);
         Assert.All(app.manager.kaoBanList.Where(k => k.exam), k => Assert.Equal(30, k.examMinutes));
         var drawn = new HashSet<string>();
-        for (int i = 0; i < 400; i++) drawn.Add(q.GetShiCaoIDs());
+        for (int i = 0; i < 400; i++) drawn.Add(q.exam.GetShiCaoIDs());
         Assert.Equal(exam, drawn);
     }
 
