@@ -24,14 +24,16 @@ public partial class HistoryShow
         var list = (productType == Bank.YingHui ? main.record?.yinghuitestlist?.list : main.record?.yingzhitestlist?.list) ?? new List<TestInfo>();
         if (root != null) foreach (var c in root.children.ToArray()) Node.Destroy(c);
         norecordImg?.SetActive(list.Count == 0);
+        float pass = main.PassMark;
         if (root != null && historyUnitPerfab != null)
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 var row = historyUnitPerfab.Instantiate(root).GetComponent<HistoryUnit>();
-                row?.Init(list[i]);
-                row?.Opens(list[i].paper != null ? OpenPaper : null);
+                if (row == null) continue;
+                row.passScore = pass;
+                row.Init(list[i]);
+                row.Opens(list[i].paper != null ? OpenPaper : null);
             }
-        float pass = (main.GetUI((int)MainManager.UI.QuestionUI) as QuestionUI)?.hegeScore ?? ExamConfig.DefaultPassScore;
         if (summaryTxt != null)
         {
             int passed = list.Count(t => t.score >= pass);
@@ -66,7 +68,7 @@ public sealed class HistoryUnit : Behaviour
     public Text? forecastTxt;
     /// <summary>合格 or 不合格 beside the score.</summary>
     public Text? hegeTxt;
-    public float passScore = 80;
+    public float passScore = ExamConfig.DefaultPassScore;
     /// <summary>The row's button and its mark; shown when the row opens its paper.</summary>
     public Button? button;
     public Node? openMark;

@@ -122,7 +122,11 @@ public sealed class TestResultUI : BackTarget
         {
             if (historyUnitPerfab == null) break;
             var line = historyUnitPerfab.Instantiate(historyRoot);
-            line.GetComponent<HistoryUnit>()?.Init(list[i]);
+            if (line.GetComponent<HistoryUnit>() is { } row)
+            {
+                row.passScore = hegeScore;
+                row.Init(list[i]);
+            }
             added++;
             if (added == 3) line.Find("line")?.SetActive(false);
         }

@@ -12,7 +12,7 @@ public sealed class ProgressData
     public DateTime Today;
     /// <summary>Mock exam scores of one kind in the order taken, with the prediction stored before each (NaN for none).</summary>
     public readonly List<(DateTime at, float score, float predicted)> Exams = new();
-    public float PassMark = 80;
+    public float PassMark = ExamConfig.DefaultPassScore;
     /// <summary>Topics of the shown bank: those practised weakest first, then those not yet practised.</summary>
     public TopicStat[] Topics = Array.Empty<TopicStat>();
 

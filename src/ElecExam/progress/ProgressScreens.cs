@@ -120,7 +120,7 @@ public sealed class ProgressUI : Behaviour
         var main = Main;
         if (main?.record == null) return;
         var r = main.Readiness();
-        float pass = (main.GetUI((int)MainManager.UI.QuestionUI) as QuestionUI)?.hegeScore ?? 80;
+        float pass = main.PassMark;
         _data.Fill(main.record, r, main.LearnerNow(), 0, pass);
         if (zhiForecastTxt != null) zhiForecastTxt.text = "应知：" + (main.ForecastOf((int)Bank.YingZhi) is { } z ? ProgressData.ForecastText(z) : "暂无试卷");
         if (huiForecastTxt != null) huiForecastTxt.text = "应会：" + (main.ForecastOf((int)Bank.YingHui) is { } h ? ProgressData.ForecastText(h) + (h.Ready ? "（接线板一题按五成计）" : "") : "暂无试卷");

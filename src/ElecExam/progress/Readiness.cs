@@ -7,7 +7,7 @@ public sealed class PaperPlan
     public sealed record Block(int[] Pool, int Count, float Points, float Fixed = -1);
 
     public readonly List<Block> Blocks = new();
-    public float PassMark = 80;
+    public float PassMark = ExamConfig.DefaultPassScore;
     public int ProductType;
 
     public float MaxScore => Blocks.Sum(b => b.Count * b.Points);

@@ -220,6 +220,21 @@ public class ExamScreenTests
     }
 
     [Fact]
+    public void HistoryRowsAndTheirSummaryPassByTheConfiguredMark()
+    {
+        var (app, _, _) = Open(Theory.Replace("\"hegeScore\": 80", "\"hegeScore\": 60"));
+        foreach (var (at, score) in new[] { ("2026-01-02 03:04:05", 70f), ("2026-01-03 03:04:05", 55f) })
+            app.manager.record!.yingzhitestlist.list.Add(new TestInfo { productType = 0, starttimestr = at, score = score });
+        var history = app.manager.historyShow!;
+        history.Show(app.manager, Bank.YingZhi);
+        app.Frames(1);
+        // Newest first: 55 fails and 70 passes a mark of 60 (it would fail one of 80).
+        var rows = history.root!.children.Select(c => c.GetComponent<HistoryUnit>()!).ToList();
+        Assert.Equal(new[] { "不合格", "合格" }, rows.Select(r => r.hegeTxt!.text));
+        Assert.Contains("合格1次", history.summaryTxt!.text);
+    }
+
+    [Fact]
     public void AHistoryEntryWithoutAPaperIsAPlainRow()
     {
         var (app, _, _) = Open();
