@@ -5,7 +5,8 @@ namespace ElecExam;
 /// <summary>
 /// The question screen: every question run of the app (free practice, wrong book, favourites, daily practice,
 /// a training day, a mock exam, reviews). A caller writes <see cref="currentMode"/> (and <see cref="isTest"/>) and
-/// enters the screen; <see cref="ReSetUI"/> loads the run and shows its question.
+/// enters the screen; <see cref="ReSetUI"/> has the mode's <see cref="RunMode"/> (<see cref="Behaviour"/>) enter or
+/// load the run, and shows its question.
 /// </summary>
 public partial class QuestionUI
 {
