@@ -4,60 +4,6 @@ using State = ElecExam.BoardState;
 
 namespace ElecExam;
 
-/// <summary>A binding post of a board: its name (its identity in the answer), place and the wires it holds.</summary>
-public sealed class Terminal
-{
-    public readonly string Id;
-    public readonly System.Numerics.Vector2 At;
-    public int limitNum = 2;
-    /// <summary>The other side of the pass-through pair this terminal belongs to, if any.</summary>
-    public Terminal? pair;
-    /// <summary>The left side of its pair.</summary>
-    public bool pairLeft;
-    /// <summary>The supply potential of a source terminal ("" for others).</summary>
-    public string net = "";
-    /// <summary>The device it belongs to, that device's kind and the terminal's printed code ("" when unknown).</summary>
-    public string device = "", kind = "", code = "";
-    /// <summary>Attached wires, oldest first.</summary>
-    public readonly List<Wire> lines = new();
-
-    public Terminal(string id, System.Numerics.Vector2 at) { Id = id; At = at; }
-    public override string ToString() => Id;
-}
-
-/// <summary>A wire between two terminals; while it is being laid its end is the wire handle.</summary>
-public sealed class Wire
-{
-    public Terminal From { get; }
-    /// <summary>The end terminal; null while the wire is being laid (its end is the handle).</summary>
-    public Terminal? To { get; internal set; }
-    public ColorSort Color { get; internal set; }
-
-    public Wire(Terminal from, Terminal? to, ColorSort color) { From = from; To = to; Color = color; }
-    public string ToName => To?.Id ?? Board.Handle;
-    public bool Pending => To == null;
-    public override string ToString() => $"[{From.Id},{ToName},{Color}]";
-}
-
-/// <summary>Why a wiring step was refused.</summary>
-public enum Fault { NoColor, DeleteTool, Finished, UnknownTerminal, PairTerminal, TerminalFull, SameTerminal, NotLaying }
-
-/// <summary>What changed in the wiring; the view rebuilds only that wire.</summary>
-public enum WireChange { Started, Finished, Recolored, Removed }
-
-/// <summary>One expected wire; direction-free.</summary>
-public sealed class AnswerUnit
-{
-    public string sort1 = "";
-    public string sort2 = "";
-    public ColorSort lineColor;
-
-    public AnswerUnit() { }
-    public AnswerUnit(string a, string b, ColorSort c) { sort1 = a; sort2 = b; lineColor = c; }
-    public bool contain(string sort) => sort == sort1 || sort == sort2;
-    public override string ToString() => $"[{sort1},{sort2},{lineColor}]";
-}
-
 /// <summary>
 /// The wiring board as a model: terminals, the learner's wires, the tool state, the operation log, the circuit and
 /// the check against the answer. No world is needed; the view subscribes to <see cref="Changed"/>.

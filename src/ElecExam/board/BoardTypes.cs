@@ -145,3 +145,9 @@ public static class LinkKind
 {
     public const string Series = "series", Switch = "switch", NC = "nc", NO = "no";
 }
+
+/// <summary>Why a wiring step was refused.</summary>
+public enum Fault { NoColor, DeleteTool, Finished, UnknownTerminal, PairTerminal, TerminalFull, SameTerminal, NotLaying }
+
+/// <summary>What changed in the wiring; the view rebuilds only that wire.</summary>
+public enum WireChange { Started, Finished, Recolored, Removed }
