@@ -168,11 +168,11 @@ public sealed partial class KaoBanControl : BaseUI
         {
             var h = hp.Instantiate(node.parent);
             helpUI = h.GetComponent<KaoBanHelp>();
-            if (world.Prefs.GetInt("KaoBanHelp", 0) != 0) h.SetActive(false);
+            if ((HelpState)world.Prefs.GetInt(HelpPref, (int)HelpState.NotSeen) != HelpState.NotSeen) h.SetActive(false);
             else
             {
                 helpUI?.ShowHelp();
-                world.Prefs.SetInt("KaoBanHelp", 1);
+                world.Prefs.SetInt(HelpPref, (int)HelpState.Seen);
             }
         }
         helpBtn ??= node.Find("BG/Top/Help")?.GetComponent<Button>();
@@ -181,6 +181,9 @@ public sealed partial class KaoBanControl : BaseUI
     }
 
     bool _started;
+
+    /// <summary>The preference that says the board help has been shown once (a <see cref="HelpState"/>).</summary>
+    public const string HelpPref = "KaoBanHelp";
 
     // ------------------------------------------------------------------ reset
 

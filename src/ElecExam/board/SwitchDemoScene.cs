@@ -269,9 +269,10 @@ public static class SwitchDemoScene
     static Node BoardPanel(Node root, ControlUi ui)
     {
         var (o, card) = Overlay(root, "kaobanUI", "接线板", 760, ui.CloseKaoBan);
-        var rows = new (string from, string to, int color)[]
+        var rows = new (string from, string to, ColorSort color)[]
         {
-            ("电源 L", "QS 1", 2), ("QS 2", "QF 1", 2), ("QF 2", "灯 HL", 2), ("灯 HL", "电源 N", 3), ("电源 PE", "灯具 PE", 4),
+            ("电源 L", "QS 1", ColorSort.Red), ("QS 2", "QF 1", ColorSort.Red), ("QF 2", "灯 HL", ColorSort.Red), ("灯 HL", "电源 N", ColorSort.Blue),
+            ("电源 PE", "灯具 PE", ColorSort.Di),
         };
         for (int i = 0; i < rows.Length; i++)
         {
@@ -280,8 +281,8 @@ public static class SwitchDemoScene
             Ui.Panel(row, Theme.Background, Theme.RadiusSmall).raycastTarget = false;
             Ui.Label(Ui.At(row, "From", 20, 0, 170, 80), a, Theme.SizeBody, Theme.Text, TextAnchor.MiddleLeft, true);
             var wire = Ui.At(row, "Wire", 196, 34, 168, 12);
-            Ui.Panel(wire, BoardLook.WireColors[c], 6).raycastTarget = false;
-            if (c == 4)
+            Ui.Panel(wire, BoardLook.WireColors[(int)c], 6).raycastTarget = false;
+            if (c == ColorSort.Di)
             {
                 var stripe = Ui.At(wire, "Stripe", 0, 4, 168, 4);
                 Ui.Panel(stripe, BoardLook.EarthStripe).raycastTarget = false;
