@@ -118,21 +118,48 @@ public static class Program
             Console.Error.WriteLine("ElecExam cannot start: " + problem);
             return 3;
         }
+        if (!opt.headless) return RunWindow(opt, assets);
+
+        var (run, refused) = Prepare(opt, assets, Thread.CurrentThread);
+        if (run == null) return refused;
+        using var folderLock = run.folderLock;
+        var (world, log) = (run.world, run.log);
+        Func<string>? describe = null;
+        if (StartFailed(() => Boot.Start(world, opt, ref describe), assets, log) is { } failed) return failed;
+        Perf.Mark("first scene built");
+        if (run.script != null) run.script.describeScreen = describe;
+        int code = RunHeadless(world, run.script, opt.frames);
+        if (!world.quitRequested) world.Quit();
+        Perf.Mark("frames ended, window closed");
+        Boot.Stop();
+        log.CloseFile();
+        return code;
+    }
+
+    /// <summary>What a run holds before its first scene: the data folder, the log, the world and the script.</summary>
+    sealed record Prepared(FolderLock folderLock, Log log, World world, ScriptRunner? script);
+
+    /// <summary>
+    /// Takes the data folder (one app per folder), opens the log and makes the world stepped by
+    /// <paramref name="mainThread"/>; or says on the console why the run cannot go on, with its exit code.
+    /// </summary>
+    static (Prepared? run, int code) Prepare(LaunchOptions opt, string assets, Thread mainThread)
+    {
         var data = Path.GetFullPath(opt.dataDir ?? DefaultDataDir());
         List<string> stale;
         try { stale = PrivateFile.PrepareDataFolder(data, IsDataFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"ElecExam cannot start: its data folder {data} cannot be used ({e.Message}): make it writable or pass --data-dir DIR");
-            return 3;
+            return (null, 3);
         }
         // One app per data folder: a second one would save over the first one's answers.
-        using var folderLock = FolderLock.TryTake(data);
+        var folderLock = FolderLock.TryTake(data);
         if (folderLock == null)
         {
             FolderLock.AskHolderToRaise(data);
             Console.Error.WriteLine($"ElecExam is already open with the data folder {data}: use that window (it is brought to the front where the desktop allows), or close it before starting another");
-            return AlreadyOpen;
+            return (null, AlreadyOpen);
         }
         var log = new Log { redact = Secret.Redact };
         try { log.OpenFile(Path.Combine(data, "log.txt")); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
@@ -142,30 +169,22 @@ public static class Program
         var world = new World(new WorldOptions
         {
             assetsDir = assets, dataDir = data, screenWidth = opt.screenW, screenHeight = opt.screenH,
-            headless = opt.headless, randomSeed = opt.seed, log = log,
+            headless = opt.headless, randomSeed = opt.seed, log = log, mainThread = mainThread,
         });
-
         Perf.Mark("world created");
-        if (opt.headless)
+        ScriptRunner? script = null;
+        if (opt.script != null)
         {
-            Func<string>? describe = null;
-            if (StartFailed(() => Boot.Start(world, opt, ref describe), assets, log) is { } failed) return failed;
-            Perf.Mark("first scene built");
-            ScriptRunner? script = null;
-            if (opt.script != null)
+            try { script = ScriptRunner.FromFile(world, opt.script); }
+            catch (IOException e)
             {
-                try { script = ScriptRunner.FromFile(world, opt.script); }
-                catch (IOException e) { Console.Error.WriteLine("cannot read script: " + e.Message); Boot.Stop(); return 2; }
-                script.describeScreen = describe;
+                Console.Error.WriteLine("cannot read script: " + e.Message);
+                log.CloseFile();
+                folderLock.Dispose();
+                return (null, 2);
             }
-            int headlessCode = RunHeadless(world, script, opt.frames);
-            if (!world.quitRequested) world.Quit();
-            Perf.Mark("frames ended, window closed");
-            Boot.Stop();
-            log.CloseFile();
-            return headlessCode;
         }
-        return RunWindow(opt, world, assets, folderLock, log);
+        return (new Prepared(folderLock, log, world, script), 0);
     }
 
     /// <summary>Runs <paramref name="boot"/>; on failure says what is wrong with the installation (exit code 3).</summary>
@@ -185,34 +204,29 @@ public static class Program
     }
 
     /// <summary>
-    /// The windowed run. The window library and the graphics device start on this thread while the first scene is
-    /// built and the fonts are read on others: neither needs the other until the first frame.
+    /// The windowed run. The window library, the window and the graphics device start on this thread while the data
+    /// folder is taken, the world and the first scene are made and the fonts are read on others: the device's content
+    /// waits for the world, the first frame for the scene. A start refused meanwhile ends before the window shows.
     /// </summary>
-    static int RunWindow(LaunchOptions opt, World world, string assets, FolderLock folderLock, Log log)
+    static int RunWindow(LaunchOptions opt, string assets)
     {
         var fontDir = Path.Combine(assets, "Fonts");
         var fonts = Task.Run(() => new Fonts(fontDir));
+        var main = Thread.CurrentThread;
+        var prepared = Task.Run(() => Prepare(opt, assets, main));
         Func<string>? describe = null;
-        var boot = Task.Run(() =>
+        // The first scene is built on the same thread, as soon as the world is made.
+        var boot = prepared.ContinueWith(t =>
         {
-            Boot.Start(world, opt, ref describe);
+            if (t.Result.run is not { } run) return;
+            Boot.Start(run.world, opt, ref describe);
             Perf.Mark("first scene built (beside the window)");
-        });
-        ScriptRunner? script = null;
-        if (opt.script != null)
-        {
-            try { script = ScriptRunner.FromFile(world, opt.script); }
-            catch (IOException e)
-            {
-                Console.Error.WriteLine("cannot read script: " + e.Message);
-                boot.ContinueWith(_ => Boot.Stop()).Wait();
-                return 2;
-            }
-        }
+        }, TaskContinuationOptions.ExecuteSynchronously);
 
         int code = 0;
         bool booted = false;
         int? bootFailed = null;
+        Prepared? taken = null;
         var hostOpt = new HostOptions
         {
             title = $"{AppInfo.Title} {AppInfo.Version}",
@@ -222,48 +236,67 @@ public static class Program
             screenshotFrame = opt.frames > 0 ? opt.frames : 30,
             fixedStep = opt.fixedStep || opt.screenshot != null || opt.script != null,
             paced = opt.paced,
-            raiseRequested = folderLock.TakeRaiseRequest,
-            beforeFrame = () =>
-            {
-                if (!booted)
-                {
-                    // The first frame waits for the first scene.
-                    bootFailed = StartFailed(() => boot.GetAwaiter().GetResult(), assets, log);
-                    if (bootFailed != null) return false;
-                    booted = true;
-                    if (script != null) script.describeScreen = describe;
-                }
-                if (script == null) return true;
-                var st = script.Tick();
-                if (st == ScriptRunner.Status.Failed) { code = 1; return false; }
-                return st != ScriptRunner.Status.Done;
-            },
+            raiseRequested = () => taken?.folderLock.TakeRaiseRequest() == true,
         };
-        folderLock.WatchForRaise();
+        DesktopHost? shown = null;
+        hostOpt.beforeFrame = () =>
+        {
+            if (!booted)
+            {
+                // The first frame waits for the first scene.
+                var run = prepared.Result.run!;
+                bootFailed = StartFailed(() => boot.GetAwaiter().GetResult(), assets, run.log);
+                if (bootFailed != null) return false;
+                booted = true;
+                taken = run;
+                run.folderLock.WatchForRaise();
+                if (run.script is { } s)
+                {
+                    s.describeScreen = describe;
+                    s.screenshot = shown!.Screenshot;
+                    hostOpt.realTime = () => s.waitingForTime;
+                }
+            }
+            if (taken!.script is not { } script) return true;
+            var st = script.Tick();
+            if (st == ScriptRunner.Status.Failed) { code = 1; return false; }
+            return st != ScriptRunner.Status.Done;
+        };
         try
         {
-            using var host = new DesktopHost(world, hostOpt);
-            if (script != null)
-            {
-                script.screenshot = host.Screenshot;
-                hostOpt.realTime = () => script.waitingForTime;
-            }
+            using var host = new DesktopHost(prepared.ContinueWith(t => t.Result.run?.world), opt.screenW, opt.screenH, hostOpt);
+            shown = host;
             host.Run();
-            if (bootFailed is { } failed) return failed;
-            if (script != null && script.AppQuit() == ScriptRunner.Status.Failed) code = 1;
+            if (bootFailed is { } failed) return End(failed);
+            if (taken?.script is { } script && script.AppQuit() == ScriptRunner.Status.Failed) code = 1;
         }
+        catch (StartAbandonedException) { return prepared.Result.code; }
         catch (Exception e) when (StartProblems.Window(e) is { } windowProblem)
         {
             Console.Error.WriteLine("ElecExam cannot start: " + windowProblem);
-            log.toConsole = false;
-            log.Error("window failed: " + e.Message);
+            if (prepared.Result.run is { } run)
+            {
+                run.log.toConsole = false;
+                run.log.Error("window failed: " + e.Message);
+            }
             code = 3;
         }
-        if (!booted && bootFailed == null) boot.ContinueWith(_ => { }).Wait(); // a window that failed: the scene's thread ends first
+        // A window that failed before its first frame: the scene's thread ends first.
+        if (!booted && bootFailed == null) boot.ContinueWith(_ => { }).Wait();
         Perf.Mark("frames ended, window closed");
         Boot.Stop();
         Perf.Mark($"account server stopped; exit (peak RSS {Perf.PeakRssMiB()} MiB)");
-        log.CloseFile();
+        if (prepared.Result.run is { } held)
+        {
+            held.log.CloseFile();
+            held.folderLock.Dispose();
+        }
         return code;
+
+        int End(int failed)
+        {
+            prepared.Result.run?.folderLock.Dispose();
+            return failed;
+        }
     }
 }

@@ -31,6 +31,9 @@ public sealed class HostOptions
     public Func<bool>? raiseRequested;
 }
 
+/// <summary>The world the window waited for was not made: the start ends before the window shows (its reason told already).</summary>
+public sealed class StartAbandonedException() : Exception("the start was abandoned before the window showed");
+
 /// <summary>
 /// The MonoGame window: reads mouse and keyboard into the world's input, steps the world, draws its tree into a
 /// render target of the virtual screen and shows it letterboxed. Screenshots save that render target.
@@ -42,7 +45,10 @@ public sealed class HostOptions
 /// </summary>
 public sealed class DesktopHost : Game
 {
-    readonly World _world;
+    /// <summary>Null until the world being made elsewhere is taken, as the graphics device's content loads.</summary>
+    World _world = null!;
+    readonly Task<World?> _worldMade;
+    readonly int _screenW, _screenH;
     readonly HostOptions _opt;
     readonly GraphicsDeviceManager _gdm;
     Fonts? _fonts;
@@ -83,9 +89,18 @@ public sealed class DesktopHost : Game
     /// <summary>Prints average and worst update and draw times on exit (ELECEXAM_PERF=1).</summary>
     readonly bool _perf = Perf.enabled;
 
-    public DesktopHost(World world, HostOptions options)
+    public DesktopHost(World world, HostOptions options) : this(Task.FromResult<World?>(world), world.Screen.width, world.Screen.height, options) { }
+
+    /// <summary>
+    /// Starts the window library and makes the window (not shown yet) while the world is still being made elsewhere.
+    /// The graphics device's content waits for it; a world that was not made (null) abandons the start with
+    /// <see cref="StartAbandonedException"/> before the window shows.
+    /// </summary>
+    public DesktopHost(Task<World?> world, int screenWidth, int screenHeight, HostOptions options)
     {
-        _world = world;
+        _worldMade = world;
+        _screenW = screenWidth;
+        _screenH = screenHeight;
         _opt = options;
         _gdm = new GraphicsDeviceManager(this)
         {
@@ -93,7 +108,7 @@ public sealed class DesktopHost : Game
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
         };
-        var (w, h) = WindowSize();
+        var (w, h) = WindowSize(screenWidth, screenHeight);
         _gdm.PreferredBackBufferWidth = w;
         _gdm.PreferredBackBufferHeight = h;
         IsMouseVisible = true;
@@ -103,18 +118,28 @@ public sealed class DesktopHost : Game
         Window.ClientSizeChanged += (_, _) => _sizeDirty = true;
         Window.TextInput += (_, e) =>
         {
-            if (!char.IsControl(e.Character)) _world.Input.TypeChar(e.Character);
+            if (_worldTaken && !char.IsControl(e.Character)) _world.Input.TypeChar(e.Character);
         };
-        _world.Screen.onSizeChanged += () => ResizeForScreen();
         _buttons = new MouseButtons();
-        _world.App.urlOpener ??= App.DesktopOpen;
-        if (FileChooser.Available()) _world.App.fileChooser ??= FileChooser.Choose;
+        if (world.IsCompletedSuccessfully && world.Result is { } made) Take(made);
         Perf.Mark("host created (SDL initialised, window opened)");
     }
 
-    (int w, int h) WindowSize()
+    bool _worldTaken;
+
+    void Take(World world)
     {
-        int sw = _world.Screen.width, sh = _world.Screen.height;
+        _world = world;
+        _worldTaken = true;
+        _world.Screen.onSizeChanged += () => ResizeForScreen();
+        _world.App.urlOpener ??= App.DesktopOpen;
+        if (FileChooser.Available()) _world.App.fileChooser ??= FileChooser.Choose;
+    }
+
+    (int w, int h) WindowSize() => WindowSize(_world.Screen.width, _world.Screen.height);
+
+    (int w, int h) WindowSize(int sw, int sh)
+    {
         bool landscape = sw > sh;
         int maxW = landscape ? _opt.maxWindowHeight : _opt.maxWindowWidth;
         int maxH = landscape ? _opt.maxWindowWidth : _opt.maxWindowHeight;
@@ -134,6 +159,11 @@ public sealed class DesktopHost : Game
     protected override void LoadContent()
     {
         Perf.Mark("window and graphics device ready");
+        if (!_worldTaken)
+        {
+            Take(_worldMade.GetAwaiter().GetResult() ?? throw new StartAbandonedException());
+            Perf.Mark("world taken");
+        }
         WindowTitle.SetUtf8(Window.Handle, _opt.title);
         _exposureWatched = WindowExposure.Start();
         _fonts = _opt.fonts?.GetAwaiter().GetResult() ?? new Fonts(_opt.fontDir);
@@ -472,7 +502,7 @@ public sealed class DesktopHost : Game
             Console.WriteLine($"frames {_timedUpdates}: update avg {_sumUpdate / Math.Max(1, _timedUpdates):0.000} ms max {_maxUpdate:0.000} ms; draw avg ({_timed} drawn) {_sumDraw / _timed:0.000} ms max {_maxDraw:0.000} ms, drawn until shown avg {_sumShown / _timed:0.000} ms, median {ShownPercentile(0.5):0.000} ms, 90th percentile {ShownPercentile(0.9):0.000} ms, max {_maxShown:0.000} ms; {drawnFrames} frames drawn ({partialFrames} in part), {skippedFrames} unchanged ones skipped; {_sumDrawCalls / (double)Math.Max(1, drawnFrames):0.0} draw calls a drawn frame, {_fonts?.atlases} text atlases");
         if (_perf && _firstFrameAt != 0)
             Console.WriteLine($"[perf] app time {_world.Time.time:0.00} s in {(System.Diagnostics.Stopwatch.GetTimestamp() - _firstFrameAt) / (double)System.Diagnostics.Stopwatch.Frequency:0.00} s of frames");
-        if (!_world.quitRequested) _world.Quit();
+        if (_worldTaken && !_world.quitRequested) _world.Quit();
         Perf.Mark("world quit");
         base.OnExiting(sender, args);
     }

@@ -24,6 +24,8 @@ public sealed class WorldOptions
     public bool headless = true;
     public int? randomSeed;
     public Log? log;
+    /// <summary>The thread that steps the world, when the world is made on another one (null: the making thread).</summary>
+    public Thread? mainThread;
     /// <summary>Short side of the virtual screen in canvas units.</summary>
     public float referenceShortSide = 720f;
 }
@@ -70,7 +72,7 @@ public sealed class World
     public World(WorldOptions? opts = null)
     {
         options = opts ?? new WorldOptions();
-        MainThread = Thread.CurrentThread;
+        MainThread = options.mainThread ?? Thread.CurrentThread;
         _referenceShortSide = options.referenceShortSide;
         Log = options.log ?? new Log();
         _context = new MainThreadContext(this);
