@@ -50,7 +50,8 @@ public sealed record AppSettings
     /// <summary>Leaves the cipher values out, so that a logged settings object shows no secret.</summary>
     public override string ToString() => $"AppSettings {{ HostUrl = {HostUrl}, checkweburl = {checkweburl} }}";
 
-    /// <summary>The cipher's IV and salt.</summary>
+    /// <summary>The cipher's IV and salt (not a member of the file: the two fields above are).</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public Utils.KeyMaterial KeyMaterial => new(DataIV, DataSalt);
 
     /// <summary>The file layer with this password, IV and salt.</summary>

@@ -40,6 +40,10 @@ public class SettingsTests
     {
         var s = Repo.Settings with { HostUrl = "https://exam.example/api" };
         Assert.Equal(s, AppSettings.Parse(s.ToJson()));
+        // The file holds the five settings and nothing derived from them.
+        using var written = System.Text.Json.JsonDocument.Parse(s.ToJson());
+        Assert.Equal(new[] { "HostUrl", "checkweburl", "DataPassword", "DataSalt", "DataIV" },
+            written.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Throws<FormatException>(() => AppSettings.Parse(""));
     }
 }
