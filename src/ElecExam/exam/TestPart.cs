@@ -24,7 +24,7 @@ public partial class SubPart
 }
 
 /// <summary>One part of a mock exam, as configured; the run fills the scoring fields.</summary>
-public sealed partial class TestPart
+public sealed class TestPart
 {
     public TestPartType partType;
     public PartState state;
@@ -45,6 +45,70 @@ public sealed partial class TestPart
     /// <summary>The minutes the part's clock runs.</summary>
     public float Minutes() => boardMinutes > 0 ? boardMinutes : MaxTime;
     public string loadedShiCaoID = "";
+
+    /// <summary>Back to the state before the part is taken (the board fields stay).</summary>
+    public void Reset()
+    {
+        haveCounted = false;
+        veto = "";
+        boardMinutes = 0;
+        recordQuestionlist.Clear();
+        userdTime = 0;
+        score = 0;
+        state = PartState.Wait;
+    }
+
+    public void ReSet()
+    {
+        state = PartState.Wait;
+        score = 0;
+        userdTime = 0;
+        haveCounted = false;
+        recordQuestionlist = new List<QuestionUnit>();
+    }
+
+    /// <summary>Scores the part once: the points of each right answer, or the board's points when it was wired right.</summary>
+    public void CountScore(List<QuestionUnit> questionList, float usetime)
+    {
+        if (haveCounted) return;
+        haveCounted = true;
+        state = PartState.End;
+        if (partType != TestPartType.YingHuiBase)
+        {
+            recordQuestionlist = new List<QuestionUnit>(questionList.Count);
+            score = 0;
+            foreach (var u in questionList)
+            {
+                if (u.isRight) score += u.testSubPart?.eachQuestionScore ?? 0;
+                recordQuestionlist.Add(u);
+            }
+        }
+        else if (kaobanRight && veto.Length == 0)
+        {
+            score = MaxScore;
+        }
+        userdTime = usetime;
+    }
+
+    public void CountKaoBanScore(bool right) => kaobanRight = right;
+
+    /// <summary>Points the part can give: the board's points, or each sub-part's count times its points.</summary>
+    public float FullScore()
+    {
+        if (partType == TestPartType.YingHuiBase) return MaxScore;
+        float sum = 0;
+        foreach (var s in subPart) sum += s.quesitonNum * s.eachQuestionScore;
+        return sum;
+    }
+
+    /// <summary>Questions the part asks (a board part counts as one).</summary>
+    public int QuestionCount()
+    {
+        if (partType == TestPartType.YingHuiBase) return 1;
+        int n = 0;
+        foreach (var s in subPart) n += s.quesitonNum;
+        return n;
+    }
 }
 
 /// <summary>The mock exams and the daily-practice counts, read by the scene builder from Config/ExamConfig.json.</summary>
