@@ -27,7 +27,31 @@ static class AesHardware
         ExpandDecryptionKeys(key, rk);
         var previous = Vector128.Create(iv);
         ref byte at = ref data[0];
-        for (int i = 0; i < data.Length; i += 16)
+        int i = 0;
+        // CBC decryption has no chain between blocks: four at a time keep the AES unit busy while each round waits.
+        for (; i + 64 <= data.Length; i += 64)
+        {
+            var c0 = Vector128.LoadUnsafe(ref at, (nuint)i);
+            var c1 = Vector128.LoadUnsafe(ref at, (nuint)(i + 16));
+            var c2 = Vector128.LoadUnsafe(ref at, (nuint)(i + 32));
+            var c3 = Vector128.LoadUnsafe(ref at, (nuint)(i + 48));
+            Vector128<byte> s0 = c0 ^ rk[0], s1 = c1 ^ rk[0], s2 = c2 ^ rk[0], s3 = c3 ^ rk[0];
+            for (int r = 1; r < 14; r++)
+            {
+                var k = rk[r];
+                s0 = X86Aes.Decrypt(s0, k);
+                s1 = X86Aes.Decrypt(s1, k);
+                s2 = X86Aes.Decrypt(s2, k);
+                s3 = X86Aes.Decrypt(s3, k);
+            }
+            var last = rk[14];
+            (X86Aes.DecryptLast(s0, last) ^ previous).StoreUnsafe(ref at, (nuint)i);
+            (X86Aes.DecryptLast(s1, last) ^ c0).StoreUnsafe(ref at, (nuint)(i + 16));
+            (X86Aes.DecryptLast(s2, last) ^ c1).StoreUnsafe(ref at, (nuint)(i + 32));
+            (X86Aes.DecryptLast(s3, last) ^ c2).StoreUnsafe(ref at, (nuint)(i + 48));
+            previous = c3;
+        }
+        for (; i < data.Length; i += 16)
         {
             var cipher = Vector128.LoadUnsafe(ref at, (nuint)i);
             var s = cipher ^ rk[0];
@@ -39,7 +63,7 @@ static class AesHardware
         rk.Clear();
         int pad = data[^1];
         bool good = pad is >= 1 and <= 16;
-        for (int i = 1; good && i <= pad; i++) good = data[^i] == pad;
+        for (int j = 1; good && j <= pad; j++) good = data[^j] == pad;
         if (!good) throw new System.Security.Cryptography.CryptographicException("Padding is invalid and cannot be removed.");
         return data.Length - pad;
     }
