@@ -91,7 +91,9 @@ public static partial class CrashTrial
             // Killed between the start and the end of a write: the log's last BeginWriteFile has no FinishWriteFile.
             bool midSave = log.LastIndexOf(" BeginWriteFile:", StringComparison.Ordinal) > log.LastIndexOf(" FinishWriteFile", StringComparison.Ordinal);
 
-            string? fault = Check(record, written);
+            // Every save the log tells must be readable: a save missing from the list would look like a torn record.
+            int told = Regex.Matches(log, @" I SaveRecord: (?:\d+ bytes|journal )").Count;
+            string? fault = told != written.Count ? $"{told - written.Count} of {told} save lines in the log name no digest" : Check(record, written);
             if (fault == null)
             {
                 // The next start: it must clear the temporaries and keep the record as it is.

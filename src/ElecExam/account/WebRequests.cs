@@ -133,7 +133,10 @@ public static class Secret
         return end >= 0;
     }
 
-    /// <summary>Phone numbers (a run of exactly 11 ASCII digits starting with 1) as the learner's page shows them: 138****8000.</summary>
+    /// <summary>
+    /// Phone numbers (a run of exactly 11 ASCII digits starting with 1, with no letter or digit beside it) as the
+    /// learner's page shows them: 138****8000. A run inside a hex digest (a save's xxh3 in the log) is no phone number.
+    /// </summary>
     public static string MaskPhones(string text)
     {
         System.Text.StringBuilder? sb = null;
@@ -144,6 +147,7 @@ public static class Secret
             int run = i;
             while (i < text.Length && char.IsAsciiDigit(text[i])) i++;
             if (i - run != 11 || text[run] != '1') continue;
+            if ((run > 0 && char.IsAsciiLetter(text[run - 1])) || (i < text.Length && char.IsAsciiLetter(text[i]))) continue;
             sb ??= new System.Text.StringBuilder(text.Length);
             sb.Append(text, copied, run + 3 - copied).Append("****");
             copied = run + 7;

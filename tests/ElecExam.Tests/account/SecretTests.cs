@@ -6,9 +6,10 @@ namespace ElecExam.Tests;
 /// <summary>What the log hides: codes, tokens, device keys and phone numbers.</summary>
 public class SecretTests
 {
-    // The patterns the log lines were once redacted with: the hand-written scan must agree with them on every line.
+    // What a log line must hide, as patterns: the hand-written scan must agree with them on every line. A phone
+    // number has no digit and no letter beside it (a hex digest may hold eleven digits in a row).
     static readonly Regex JsonSecret = new("(\"(token|code_ver|device_key)\"\\s*:\\s*\")([^\"]*)(\")");
-    static readonly Regex Phone = new("(?<![0-9])(1[0-9]{2})[0-9]{4}([0-9]{4})(?![0-9])");
+    static readonly Regex Phone = new("(?<![0-9A-Za-z])(1[0-9]{2})[0-9]{4}([0-9]{4})(?![0-9A-Za-z])");
 
     static string Oracle(string line)
     {
@@ -24,6 +25,9 @@ public class SecretTests
     [InlineData("\"token\":\"unterminated", "\"token\":\"unterminated")]
     [InlineData("\"token\"\"x\"", "\"token\"\"x\"")]
     [InlineData("no secrets here", "no secrets here")]
+    [InlineData("SaveRecord: 132545 bytes, xxh3 a13800138000bcde", "SaveRecord: 132545 bytes, xxh3 a13800138000bcde")]
+    [InlineData("journal 4073 bytes over xxh3 13800138000fedcb", "journal 4073 bytes over xxh3 13800138000fedcb")]
+    [InlineData("/data/device_13800138000.key and 13800138000.txt", "/data/device_138****8000.key and 138****8000.txt")]
     [InlineData("\"code_ver\":\"13800138000\"", "\"code_ver\":\"***********\"")]
     public void HidesWhatALogLineMustNotCarry(string line, string logged)
     {
@@ -36,7 +40,7 @@ public class SecretTests
     {
         var piece = Gen.OneOf(Gen.Const("\"token\""), Gen.Const("\"code_ver\""), Gen.Const("\"device_key\""), Gen.Const("\""),
             Gen.Const(":"), Gen.Const(" "), Gen.Const("\u3000"), Gen.Const("13800138000"), Gen.Const("1"), Gen.Const("0"),
-            Gen.Const("٣"), Gen.Const("ab"), Gen.Const(","), Gen.Const("\n"), Gen.String[0, 3]);
+            Gen.Const("٣"), Gen.Const("ab"), Gen.Const("f"), Gen.Const("_"), Gen.Const("."), Gen.Const(","), Gen.Const("\n"), Gen.String[0, 3]);
         piece.List[0, 12].Select(l => string.Concat(l)).Sample(line => Secret.Redact(line) == Oracle(line), iter: 20000);
     }
 }
