@@ -114,18 +114,37 @@ public sealed class XDisplay : IDisposable
         if (!string.IsNullOrEmpty(env)) { Display = env; return; }
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb == null) { Why = "no DISPLAY and no Xvfb installed"; return; }
-        for (int n = 91; n < 1000; n++)
-        {
-            if (Taken(n)) continue;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            _xvfb = Process.Start(psi);
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !File.Exists($"/tmp/.X11-unix/X{n}") && !_xvfb!.HasExited) Thread.Sleep(50);
-            if (File.Exists($"/tmp/.X11-unix/X{n}")) { Display = ":" + n; return; }
-            try { _xvfb?.Kill(); } catch (InvalidOperationException) { }
-        }
+        // Window groups start their displays at the same time, here and in other test runs: one start at a time in
+        // this process, and a display counts as ours only when its lock names our server.
+        lock (s_starting)
+            for (int n = 91; n < 1000; n++)
+            {
+                if (Taken(n)) continue;
+                var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+                _xvfb = Process.Start(psi)!;
+                _xvfb.OutputDataReceived += (_, _) => { };
+                _xvfb.ErrorDataReceived += (_, _) => { };
+                _xvfb.BeginOutputReadLine();
+                _xvfb.BeginErrorReadLine();
+                var sw = Stopwatch.StartNew();
+                while (sw.Elapsed < TimeSpan.FromSeconds(10) && !File.Exists($"/tmp/.X11-unix/X{n}") && !_xvfb.HasExited) Thread.Sleep(50);
+                if (!_xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && LockedBy(n) == _xvfb.Id) { Display = ":" + n; return; }
+                try { _xvfb.Kill(); } catch (InvalidOperationException) { }
+                _xvfb.WaitForExit(3000);
+                _xvfb.Dispose();
+                _xvfb = null;
+            }
         Why = "Xvfb did not start";
+    }
+
+    static readonly object s_starting = new();
+
+    /// <summary>The process named in display <paramref name="n"/>'s lock file (0 when there is none).</summary>
+    static int LockedBy(int n)
+    {
+        try { return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
     }
 
     /// <summary>
@@ -172,5 +191,19 @@ public sealed class XDisplay : IDisposable
     }
 }
 
+/// <summary>
+/// Window tests run in groups side by side, each group one test at a time on an X display of its own (every test
+/// has its own data folder, and pictures are read from the app's own frame, not from the screen). The Windows and
+/// macOS builds run alone after them: they build the app from the repository and start Wine.
+/// </summary>
 [CollectionDefinition("display")]
 public sealed class DisplayCollection : ICollectionFixture<XDisplay> { }
+
+[CollectionDefinition("board display")]
+public sealed class BoardDisplayCollection : ICollectionFixture<XDisplay> { }
+
+[CollectionDefinition("question display")]
+public sealed class QuestionDisplayCollection : ICollectionFixture<XDisplay> { }
+
+[CollectionDefinition("wine", DisableParallelization = true)]
+public sealed class WineCollection : ICollectionFixture<XDisplay> { }

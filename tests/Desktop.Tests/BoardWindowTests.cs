@@ -74,7 +74,7 @@ internal static class AppRepo
 }
 
 /// <summary>The practical tasks in a window: list, caution, help, wiring by drags, lamps, checks, review, Back.</summary>
-[Collection("display")]
+[Collection("board display")]
 public class BoardWindowTests
 {
     readonly XDisplay _x;

@@ -8,7 +8,7 @@ namespace Desktop.Tests;
 /// bank whose right option is always the first), the verdict at 80 and 79, history, review, giving up, the clock
 /// running out; and the practical paper through its parts, the wiring board included, on the shipped assets.
 /// </summary>
-[Collection("display")]
+[Collection("question display")]
 public class ExamWindowTests
 {
     readonly XDisplay _x;

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Desktop.Tests;
 
 /// <summary>The ordering questions in a window: dragged right and wrong, a flick that is no swipe, the memorise view, keys.</summary>
-[Collection("display")]
+[Collection("question display")]
 public class OrderingWindowTests
 {
     readonly XDisplay _x;

@@ -9,7 +9,7 @@ namespace Desktop.Tests;
 /// draws (so each block comes in library order and the script knows every answer): answered right it scores 100 and
 /// passes; with every operation task left alone it cannot pass.
 /// </summary>
-[Collection("display")]
+[Collection("question display")]
 public class PracticalPaperWindowTests
 {
     readonly XDisplay _x;

@@ -4,7 +4,7 @@ namespace Desktop.Tests;
 /// The practice flows in a window, from the scripts under Scripts/: a new learner's first run with the mouse, the
 /// next start resuming it, and the 应会 bank with the keyboard. Each run's screenshots are checked to exist.
 /// </summary>
-[Collection("display")]
+[Collection("question display")]
 public class PracticeWindowTests
 {
     readonly XDisplay _x;

@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 /// progress with its charts, practice of the weakest topic, the smart review and its due count, the exam day, and a mock
 /// exam whose history line shows the prediction stored as it started. Once by day and once by night.
 /// </summary>
-[Collection("display")]
+[Collection("question display")]
 public class ProgressWindowTests
 {
     readonly XDisplay _x;

@@ -4,7 +4,7 @@ using Engine;
 namespace Desktop.Tests;
 
 /// <summary>Question search in a window: a Chinese phrase, its hits, a hit opened in the memorise view.</summary>
-[Collection("display")]
+[Collection("question display")]
 public class SearchWindowTests
 {
     readonly XDisplay _x;

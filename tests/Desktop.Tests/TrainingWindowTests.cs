@@ -7,7 +7,7 @@ namespace Desktop.Tests;
 /// Training plans through the real screens, on a small bank where pressing A is wrong on every judge question (their
 /// answer is 0) and right on every choice question: a day's per-kind counts do not depend on the shuffle.
 /// </summary>
-[Collection("display")]
+[Collection("question display")]
 public class TrainingWindowTests
 {
     readonly XDisplay _x;

@@ -11,7 +11,7 @@ namespace Desktop.Tests;
 /// unpacked and started in a fresh Wine prefix; the command line, a headless sign-in through the embedded server
 /// and a window in a Western and a Chinese locale are checked. Skipped where Wine is absent, required in CI.
 /// </summary>
-[Collection("display")]
+[Collection("wine")]
 public class WindowsBuildTests
 {
     readonly XDisplay _x;
