@@ -39,7 +39,7 @@ public sealed partial class KaoBanControl
             LeaveClock();
             fixModeInfoUI?.SetActive(false);
             board.currentState = State.Finish;
-            Main?.OutKaoBan((int)MainManager.UI.QuestionUI);
+            Main?.OutKaoBan(MainManager.UI.QuestionUI);
             return;
         }
         (right ? RightUI : ErroUI)?.SetActive(true);
@@ -108,7 +108,7 @@ public sealed partial class KaoBanControl
     void LeaveAfterVeto()
     {
         vetoUI?.SetActive(false);
-        Main?.OutKaoBan((int)MainManager.UI.QuestionUI);
+        Main?.OutKaoBan(MainManager.UI.QuestionUI);
     }
 
     public void ClickTester()

@@ -46,6 +46,6 @@ public sealed partial class KaoBanControl
     {
         LeaveClock();
         if (belongpart != null) belongpart.kaobanRight = false;
-        Main?.OutKaoBan((int)MainManager.UI.QuestionUI);
+        Main?.OutKaoBan(MainManager.UI.QuestionUI);
     }
 }

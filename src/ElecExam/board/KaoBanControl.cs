@@ -290,7 +290,7 @@ public sealed partial class KaoBanControl : BaseUI
     public void CloseDianlu() => dianluUI?.SetActive(false);
 
     public void ReturnToSelect()
-        => Main?.OutKaoBan(currentMode == BoardMode.Test ? (int)MainManager.UI.QuestionUI : (int)MainManager.UI.MainPage);
+        => Main?.OutKaoBan(currentMode == BoardMode.Test ? MainManager.UI.QuestionUI : MainManager.UI.MainPage);
 
     float _tipUntil;
 

@@ -78,13 +78,13 @@ public sealed partial class MainManager
     }
 
     /// <summary>Leaves the shown board (kept, hidden) for a screen, back in portrait; its help closes with it.</summary>
-    public void OutKaoBan(int ui)
+    public void OutKaoBan(UI ui)
     {
         if (kaoBanRoot != null)
             foreach (var c in kaoBanRoot.children)
                 if (c.GetComponent<KaoBanControl>() != null || c.GetComponent<KaoBanHelp>() != null) c.SetActive(false);
         ChangeScreenShu();
-        EnterUI(ui);
+        EnterUI((int)ui);
     }
 
     public KaoBanInfo? GetKaoBan(string loadedShiCaoID)
