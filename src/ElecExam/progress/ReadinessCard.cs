@@ -20,7 +20,7 @@ public sealed class ReadinessCard : Behaviour
     /// <summary>Opens the practice of the k-th weakest topic shown.</summary>
     public void PracticeWeak(int k)
     {
-        if (k >= 0 && k < _weak.Length && _weak[k].Length > 0) Main?.StartTopicPractice(_weak[k]);
+        WeakTopics.Practice(Main, _weak, k);
     }
 
     public void Refresh()
@@ -29,14 +29,7 @@ public sealed class ReadinessCard : Behaviour
         if (main?.record == null) return;
         var f = main.ForecastOf((int)Bank.YingZhi);
         if (forecastTxt != null) forecastTxt.text = f is { } v ? ProgressData.ForecastText(v) : "暂无应知模拟考试";
-        var weak = main.TopicsToRaise(0, 2);
-        if (weakTxt != null) weakTxt.text = weak.Length == 0 ? "答题后这里显示最能提分的章节" : "提分最快：练习这两个章节";
-        for (int i = 0; i < weakBtns.Length; i++)
-        {
-            _weak[i] = i < weak.Length ? weak[i].Name : "";
-            weakBtns[i].node.SetActive(_weak[i].Length > 0);
-            Ui.SetLabel(weakBtns[i], _weak[i]);
-        }
+        WeakTopics.Show(main, weakTxt, weakBtns, _weak);
         int due = main.DueToday();
         if (dueTxt != null) dueTxt.text = DueText(due);
         if (examDayTxt != null) examDayTxt.text = main.ExamDayText();
