@@ -197,12 +197,16 @@ public sealed partial class Node
     }
 
     // Both walk a pooled snapshot: a handler may add or remove components and children, and a blinking caret
-    // shown and hidden twice a second allocates nothing.
+    // shown and hidden twice a second allocates nothing. The pools are the engine's own: the shared one gives up its
+    // arrays when a full collection finds memory short, and the next frame would allocate them again.
+    static readonly System.Buffers.ArrayPool<Behaviour> s_componentSnaps = System.Buffers.ArrayPool<Behaviour>.Create();
+    static readonly System.Buffers.ArrayPool<Node> s_childSnaps = System.Buffers.ArrayPool<Node>.Create();
+
     void NotifyComponents(bool activated)
     {
         int n = _components.Count;
         if (n == 0) return;
-        var snap = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
+        var snap = s_componentSnaps.Rent(n);
         _components.CopyTo(snap);
         try
         {
@@ -213,7 +217,7 @@ public sealed partial class Node
         finally
         {
             Array.Clear(snap, 0, n);
-            System.Buffers.ArrayPool<Behaviour>.Shared.Return(snap);
+            s_componentSnaps.Return(snap);
         }
     }
 
@@ -221,13 +225,13 @@ public sealed partial class Node
     {
         int n = _children.Count;
         if (n == 0) return;
-        var snap = System.Buffers.ArrayPool<Node>.Shared.Rent(n);
+        var snap = s_childSnaps.Rent(n);
         _children.CopyTo(snap);
         try { for (int i = 0; i < n; i++) snap[i].RefreshActive(); }
         finally
         {
             Array.Clear(snap, 0, n);
-            System.Buffers.ArrayPool<Node>.Shared.Return(snap);
+            s_childSnaps.Return(snap);
         }
     }
 
