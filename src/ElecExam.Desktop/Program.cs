@@ -215,13 +215,13 @@ public static class Program
         var main = Thread.CurrentThread;
         var prepared = Task.Run(() => Prepare(opt, assets, main));
         Func<string>? describe = null;
-        // The first scene is built on the same thread, as soon as the world is made.
+        // The first scene is built on another thread as soon as the world is made (never inline on this one).
         var boot = prepared.ContinueWith(t =>
         {
             if (t.Result.run is not { } run) return;
             Boot.Start(run.world, opt, ref describe);
             Perf.Mark("first scene built (beside the window)");
-        }, TaskContinuationOptions.ExecuteSynchronously);
+        }, TaskScheduler.Default);
 
         int code = 0;
         bool booted = false;
